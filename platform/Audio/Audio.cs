@@ -1,0 +1,126 @@
+namespace Engine;
+
+/// <summary>Plays clips for audio sources. The window has a real device; tests use <see cref="RecordingAudio"/>.</summary>
+public interface IAudioBackend
+{
+    void Play(AudioSource source, AudioClip clip, bool oneShot, float volume);
+    void Stop(AudioSource source);
+    /// <summary>The source's mute flag or volume changed.</summary>
+    void Refresh(AudioSource source);
+    bool IsPlaying(AudioSource source);
+    /// <summary>Called once per frame.</summary>
+    void Tick(float unscaledTime);
+}
+
+/// <summary>An audio source on a scene object: its clip, volume, loop and mute flag.</summary>
+public sealed class AudioSource : Component
+{
+    public AudioClip? clip;
+    public bool loop;
+    public bool playOnAwake;
+    private float _volume = 1f;
+    private bool _mute;
+    private bool _played;
+
+    public float volume
+    {
+        get => _volume;
+        set { _volume = Math.Clamp(value, 0, 1); Backend.Refresh(this); }
+    }
+
+    public bool mute
+    {
+        get => _mute;
+        set { _mute = value; Backend.Refresh(this); }
+    }
+
+    private static IAudioBackend Backend => Runtime.Current.Audio;
+
+    /// <summary>Starts the current clip from its beginning.</summary>
+    public void Play()
+    {
+        if (clip == null)
+        {
+            return;
+        }
+        Backend.Play(this, clip, false, _volume);
+    }
+
+    public void Stop() => Backend.Stop(this);
+
+    /// <summary>Plays a clip once over whatever the source is playing.</summary>
+    public void PlayOneShot(AudioClip? oneShot, float volumeScale = 1f)
+    {
+        if (oneShot == null)
+        {
+            return;
+        }
+        Backend.Play(this, oneShot, true, _volume * volumeScale);
+    }
+
+    public bool isPlaying => Backend.IsPlaying(this);
+
+    internal override bool WantsEngineTick => playOnAwake && !_played;
+
+    internal override void EngineTick(float dt, float unscaledDt)
+    {
+        if (playOnAwake && !_played)
+        {
+            _played = true;
+            Play();
+        }
+    }
+}
+
+public enum AudioAction { Play, PlayOneShot, Stop, Mute, Unmute }
+
+/// <summary>One thing the audio did: which source (object name), which clip, one-shot or not, and the mute state then.</summary>
+public readonly record struct AudioRecord(int Frame, float Time, AudioAction Action, string Source, string? Clip, bool Muted);
+
+/// <summary>Headless audio: plays nothing, records everything, and tracks what would be playing.</summary>
+public sealed class RecordingAudio : IAudioBackend
+{
+    private readonly Dictionary<AudioSource, (AudioClip clip, float start)> _playing = new();
+    private float _now;
+    public List<AudioRecord> Records { get; } = new();
+
+    public void Play(AudioSource source, AudioClip clip, bool oneShot, float volume)
+    {
+        Records.Add(new AudioRecord(Frame(), _now, oneShot ? AudioAction.PlayOneShot : AudioAction.Play, Name(source), clip.name, source.mute));
+        if (!oneShot || !_playing.ContainsKey(source))
+        {
+            _playing[source] = (clip, _now);
+        }
+    }
+
+    public void Stop(AudioSource source)
+    {
+        Records.Add(new AudioRecord(Frame(), _now, AudioAction.Stop, Name(source), source.clip?.name, source.mute));
+        _playing.Remove(source);
+    }
+
+    public void Refresh(AudioSource source)
+    {
+        var last = Records.LastOrDefault(r => r.Source == Name(source) && r.Action is AudioAction.Mute or AudioAction.Unmute);
+        var was = last.Source != null && last.Action == AudioAction.Mute;
+        if (was != source.mute)
+        {
+            Records.Add(new AudioRecord(Frame(), _now, source.mute ? AudioAction.Mute : AudioAction.Unmute, Name(source), source.clip?.name, source.mute));
+        }
+    }
+
+    public bool IsPlaying(AudioSource source)
+    {
+        if (!_playing.TryGetValue(source, out var p))
+        {
+            return false;
+        }
+        return source.loop || _now - p.start < p.clip.length;
+    }
+
+    public void Tick(float unscaledTime) => _now = unscaledTime;
+
+    private static int Frame() => Runtime.CurrentOrNull?.Clock.FrameCount ?? 0;
+
+    private static string Name(AudioSource s) => s.IsAttached ? s.SceneObject.name : "?";
+}

@@ -1,0 +1,111 @@
+using System.Collections;
+
+namespace Engine;
+
+/// <summary>
+/// A script component. Override the hooks you need; the runtime calls them in this order:
+/// <see cref="Awake"/> once when the object is first active, <see cref="OnEnable"/> each time it
+/// becomes active and enabled, <see cref="Start"/> once before its first frame (after every Awake
+/// of the scene), <see cref="Update"/> and <see cref="LateUpdate"/> every frame while active and
+/// enabled, <see cref="OnGUI"/> for the debug overlay, <see cref="OnDisable"/> and finally
+/// <see cref="OnDestroy"/>.
+/// </summary>
+public abstract class Behaviour : Component
+{
+    private bool _enabled = true;
+    internal bool Awoken;
+    internal bool Started;
+    internal bool EnabledCalled;
+    internal int RegistryIndex = -1;
+
+    public bool enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value)
+            {
+                return;
+            }
+            _enabled = value;
+            Runtime.Current.BehaviourEnabledChanged(this);
+        }
+    }
+
+    /// <summary>True when the object is active in the hierarchy and this behaviour is enabled.</summary>
+    public bool isActiveAndEnabled => _enabled && IsAttached && SceneObject.activeInHierarchy;
+
+    protected internal virtual void Awake() { }
+    protected internal virtual void OnEnable() { }
+    protected internal virtual void Start() { }
+    protected internal virtual void Update() { }
+    protected internal virtual void LateUpdate() { }
+    protected internal virtual void OnGUI() { }
+    protected internal virtual void OnDisable() { }
+    protected internal virtual void OnDestroy() { }
+
+    // ---- scheduled calls -----------------------------------------------------------------
+
+    /// <summary>Calls the method named <paramref name="method"/> on this behaviour after a delay in seconds.</summary>
+    public void Invoke(string method, float delay) => Runtime.Current.Scheduler.Schedule(this, method, delay, -1);
+
+    /// <summary>Calls the method after <paramref name="delay"/> and then every <paramref name="rate"/> seconds.</summary>
+    public void InvokeRepeating(string method, float delay, float rate) =>
+        Runtime.Current.Scheduler.Schedule(this, method, delay, rate);
+
+    /// <summary>Cancels every scheduled call of this behaviour.</summary>
+    public void CancelInvoke() => Runtime.Current.Scheduler.Cancel(this, null);
+
+    /// <summary>Cancels the scheduled calls of this behaviour to one method.</summary>
+    public void CancelInvoke(string method) => Runtime.Current.Scheduler.Cancel(this, method);
+
+    public bool IsInvoking(string method) => Runtime.Current.Scheduler.IsScheduled(this, method);
+
+    // ---- timed routines ------------------------------------------------------------------
+
+    /// <summary>Starts a routine. Yield <c>null</c> to wait one frame, <see cref="WaitForSeconds"/>,
+    /// <see cref="WaitForSecondsRealtime"/>, <see cref="WaitUntil"/> or another routine.</summary>
+    public Routine StartCoroutine(IEnumerator routine) => Runtime.Current.Routines.Start(this, routine);
+
+    public void StopCoroutine(Routine routine) => routine.Stop();
+
+    public void StopAllCoroutines() => Runtime.Current.Routines.StopAll(this);
+}
+
+/// <summary>Handle of a running timed routine.</summary>
+public sealed class Routine
+{
+    internal readonly Stack<IEnumerator> Stack = new();
+    internal Behaviour Owner { get; }
+    internal object? Waiting;
+    internal float WaitUntilTime;
+    internal bool Realtime;
+    internal int LastFrame = -1;
+    public bool IsRunning { get; internal set; } = true;
+
+    internal Routine(Behaviour owner, IEnumerator body)
+    {
+        Owner = owner;
+        Stack.Push(body);
+    }
+
+    public void Stop() => IsRunning = false;
+}
+
+/// <summary>Waits a number of game seconds (scaled by the time scale).</summary>
+public sealed class WaitForSeconds(float seconds)
+{
+    public float Seconds { get; } = seconds;
+}
+
+/// <summary>Waits a number of real seconds, unaffected by the time scale.</summary>
+public sealed class WaitForSecondsRealtime(float seconds)
+{
+    public float Seconds { get; } = seconds;
+}
+
+/// <summary>Waits until the condition is true; checked once per frame.</summary>
+public sealed class WaitUntil(Func<bool> condition)
+{
+    public Func<bool> Condition { get; } = condition;
+}

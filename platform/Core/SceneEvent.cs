@@ -1,0 +1,112 @@
+namespace Engine;
+
+/// <summary>What a wired call hands to its method.</summary>
+public enum WiredArgKind { None, Int, Float, Text, Bool, Object, Dynamic }
+
+/// <summary>
+/// One listener declared in a scene file: call <see cref="method"/> on the behaviour
+/// <see cref="component"/> (or on every behaviour when empty) of <see cref="target"/>, with an
+/// optional fixed argument or the event's own argument (<see cref="WiredArgKind.Dynamic"/>: the
+/// toggle's state, the dragged element...).
+/// </summary>
+public sealed class WiredCall
+{
+    public SceneObject? target;
+    public string component = "";
+    public string method = "";
+    public WiredArgKind argKind;
+    public int intArg;
+    public float floatArg;
+    public string textArg = "";
+    public bool boolArg;
+    public object? objectArg;
+
+    public WiredCall Copy() => (WiredCall)MemberwiseClone();
+
+    internal void Run(object? dynamicArg)
+    {
+        if (target == null || target.IsDestroyed)
+        {
+            Log.Warning($"Wired call '{method}' has no target");
+            return;
+        }
+        var (hasArg, arg) = argKind switch
+        {
+            WiredArgKind.None => (false, (object?)null),
+            WiredArgKind.Int => (true, intArg),
+            WiredArgKind.Float => (true, floatArg),
+            WiredArgKind.Text => (true, textArg),
+            WiredArgKind.Bool => (true, boolArg),
+            WiredArgKind.Object => (true, objectArg),
+            _ => (true, dynamicArg),
+        };
+        foreach (var c in target.Components.ToArray())
+        {
+            if (component.Length > 0 && c.GetType().Name != component)
+            {
+                continue;
+            }
+            if (c is Behaviour || component.Length > 0)
+            {
+                MethodCalls.TryCall(c, method, hasArg, arg);
+                if (component.Length > 0)
+                {
+                    return;
+                }
+            }
+        }
+    }
+}
+
+/// <summary>A scene-wired event: listeners from scene data plus listeners added by code.</summary>
+public sealed class SceneEvent
+{
+    public List<WiredCall> calls = new();
+    private readonly List<Action<object?>> _code = new();
+
+    /// <summary>The number of listeners configured in the scene.</summary>
+    public int GetPersistentEventCount() => calls.Count;
+
+    /// <summary>True when the scene configured at least one listener.</summary>
+    public bool HasConfiguredListener => calls.Count > 0;
+
+    public void AddListener(Action listener) => _code.Add(new Wrapper(listener).Call);
+    public void AddListener(Action<object?> listener) => _code.Add(listener);
+    public void RemoveAllListeners() => _code.Clear();
+
+    public void RemoveListener(Action listener) =>
+        _code.RemoveAll(a => a.Target is Wrapper w && w.Inner == listener);
+
+    public void Invoke() => Invoke(null);
+
+    public void Invoke(object? dynamicArg)
+    {
+        foreach (var c in calls.ToArray())
+        {
+            c.Run(dynamicArg);
+        }
+        foreach (var a in _code.ToArray())
+        {
+            a(dynamicArg);
+        }
+    }
+
+    internal SceneEvent CloneWith(Func<object?, object?> remap)
+    {
+        var e = new SceneEvent();
+        foreach (var c in calls)
+        {
+            var copy = c.Copy();
+            copy.target = remap(c.target) as SceneObject;
+            copy.objectArg = remap(c.objectArg);
+            e.calls.Add(copy);
+        }
+        return e;
+    }
+
+    private sealed class Wrapper(Action inner)
+    {
+        public Action Inner { get; } = inner;
+        public void Call(object? _) => Inner();
+    }
+}

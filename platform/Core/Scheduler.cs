@@ -1,0 +1,214 @@
+using System.Collections;
+
+namespace Engine;
+
+/// <summary>Scheduled calls by method name ("call LoadScene in 0.3 s"), once or repeating.</summary>
+public sealed class Scheduler
+{
+    private sealed class Entry
+    {
+        public required Behaviour Target;
+        public required string Method;
+        public float Due;
+        public float Rate;
+        public bool Cancelled;
+    }
+
+    private readonly List<Entry> _entries = new();
+    private readonly Func<float> _now;
+
+    internal Scheduler(Func<float> now) => _now = now;
+
+    internal void Schedule(Behaviour target, string method, float delay, float rate) =>
+        _entries.Add(new Entry { Target = target, Method = method, Due = _now() + MathF.Max(0, delay), Rate = rate });
+
+    internal void Cancel(Behaviour target, string? method)
+    {
+        foreach (var e in _entries)
+        {
+            if (e.Target == target && (method == null || e.Method == method))
+            {
+                e.Cancelled = true;
+            }
+        }
+    }
+
+    internal bool IsScheduled(Behaviour target, string method) =>
+        _entries.Exists(e => !e.Cancelled && e.Target == target && e.Method == method);
+
+    internal int Count => _entries.Count;
+
+    /// <summary>Runs the calls that are due, in the order they fall due.</summary>
+    internal void Tick()
+    {
+        var now = _now();
+        var due = new List<Entry>();
+        foreach (var e in _entries)
+        {
+            if (!e.Cancelled && e.Due <= now + 1e-5f)
+            {
+                due.Add(e);
+            }
+        }
+        due.Sort((a, b) => a.Due.CompareTo(b.Due));
+        foreach (var e in due)
+        {
+            if (e.Cancelled)
+            {
+                continue;
+            }
+            var target = e.Target;
+            if (!target.IsAttached || target.SceneObject.IsDestroyed)
+            {
+                e.Cancelled = true;
+                continue;
+            }
+            if (e.Rate > 0)
+            {
+                e.Due += e.Rate;
+            }
+            else
+            {
+                e.Cancelled = true;
+            }
+            // An inactive object does not run its scheduled calls; a repeating one waits for its next turn.
+            if (!target.SceneObject.activeInHierarchy)
+            {
+                continue;
+            }
+            MethodCalls.TryCall(target, e.Method, false, null);
+        }
+        _entries.RemoveAll(e => e.Cancelled);
+    }
+
+    internal void Forget(Behaviour target) => Cancel(target, null);
+}
+
+/// <summary>Runs timed routines once per frame.</summary>
+public sealed class RoutineRunner
+{
+    private readonly List<Routine> _routines = new();
+    private readonly Func<float> _time;
+    private readonly Func<float> _realtime;
+    private readonly Func<int> _frame;
+
+    internal RoutineRunner(Func<float> time, Func<float> realtime, Func<int> frame)
+    {
+        _time = time;
+        _realtime = realtime;
+        _frame = frame;
+    }
+
+    internal int Count => _routines.Count;
+
+    internal Routine Start(Behaviour owner, IEnumerator body)
+    {
+        var r = new Routine(owner, body);
+        if (!owner.SceneObject.activeInHierarchy)
+        {
+            Log.Warning($"Routine not started: '{owner.SceneObject.name}' is inactive");
+            r.IsRunning = false;
+            return r;
+        }
+        _routines.Add(r);
+        Step(r);
+        return r;
+    }
+
+    internal void StopAll(Behaviour owner)
+    {
+        foreach (var r in _routines)
+        {
+            if (r.Owner == owner)
+            {
+                r.IsRunning = false;
+            }
+        }
+    }
+
+    internal void StopAllOn(SceneObject obj)
+    {
+        foreach (var r in _routines)
+        {
+            if (r.Owner.IsAttached && r.Owner.SceneObject == obj)
+            {
+                r.IsRunning = false;
+            }
+        }
+    }
+
+    internal void Tick()
+    {
+        var count = _routines.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var r = _routines[i];
+            if (!r.IsRunning || r.LastFrame == _frame())
+            {
+                continue;
+            }
+            if (!Ready(r))
+            {
+                continue;
+            }
+            Step(r);
+        }
+        _routines.RemoveAll(r => !r.IsRunning);
+    }
+
+    private bool Ready(Routine r) => r.Waiting switch
+    {
+        null => true,
+        WaitUntil w => w.Condition(),
+        _ => (r.Realtime ? _realtime() : _time()) >= r.WaitUntilTime - 1e-5f,
+    };
+
+    private void Step(Routine r)
+    {
+        r.Waiting = null;
+        r.LastFrame = _frame();
+        while (r.IsRunning && r.Stack.Count > 0)
+        {
+            var top = r.Stack.Peek();
+            if (!top.MoveNext())
+            {
+                r.Stack.Pop();
+                continue;
+            }
+            switch (top.Current)
+            {
+                case null:
+                    r.Waiting = null;
+                    return;
+                case WaitForSeconds w:
+                    r.Waiting = w;
+                    r.Realtime = false;
+                    r.WaitUntilTime = _time() + w.Seconds;
+                    return;
+                case WaitForSecondsRealtime w:
+                    r.Waiting = w;
+                    r.Realtime = true;
+                    r.WaitUntilTime = _realtime() + w.Seconds;
+                    return;
+                case WaitUntil w:
+                    r.Waiting = w;
+                    if (!w.Condition())
+                    {
+                        return;
+                    }
+                    r.Waiting = null;
+                    continue;
+                case IEnumerator nested:
+                    r.Stack.Push(nested);
+                    continue;
+                default:
+                    r.Waiting = null;
+                    return;
+            }
+        }
+        if (r.Stack.Count == 0)
+        {
+            r.IsRunning = false;
+        }
+    }
+}

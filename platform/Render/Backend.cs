@@ -1,0 +1,75 @@
+namespace Engine;
+
+/// <summary>Where the game is shown: a window, or nothing at all for tests.</summary>
+public interface IBackend : IDisposable
+{
+    bool IsHeadless { get; }
+
+    /// <summary>Reads the window size and input of this frame into the runtime.</summary>
+    void BeginFrame(Runtime runtime);
+
+    /// <summary>Draws and presents the frame.</summary>
+    void Render(DrawList list);
+
+    /// <summary>True once the window was closed.</summary>
+    bool ShouldClose { get; }
+
+    /// <summary>Seconds since the last frame (fixed when headless).</summary>
+    float FrameSeconds();
+
+    /// <summary>Saves what the window shows as an image file; false when it cannot.</summary>
+    bool SaveScreenshot(string path);
+}
+
+/// <summary>No window: a fixed 1280 x 720 screen and a fixed frame time; input comes from the harness.</summary>
+public sealed class HeadlessBackend(float frameSeconds = 1f / 60f) : IBackend
+{
+    public bool IsHeadless => true;
+    public bool ShouldClose => false;
+    public int FramesRendered { get; private set; }
+    public int LastCommandCount { get; private set; }
+
+    public void BeginFrame(Runtime runtime)
+    {
+        runtime.Screen.Resize(ScreenSpace.CanvasWidth, ScreenSpace.CanvasHeight);
+    }
+
+    public void Render(DrawList list)
+    {
+        FramesRendered++;
+        LastCommandCount = list.Count;
+    }
+
+    public float FrameSeconds() => frameSeconds;
+
+    public bool SaveScreenshot(string path) => false;
+
+    public void Dispose()
+    {
+    }
+}
+
+/// <summary>Runs frames: input from the backend, one runtime tick, then drawing.</summary>
+public sealed class GameHost(Runtime runtime, IBackend backend)
+{
+    private readonly DrawListBuilder _builder = new();
+
+    public Runtime Runtime { get; } = runtime;
+    public IBackend Backend { get; } = backend;
+
+    /// <summary>When false the draw list is not built (headless runs that nobody watches).</summary>
+    public bool Draw { get; set; } = true;
+
+    public void Frame()
+    {
+        Backend.BeginFrame(Runtime);
+        Runtime.Tick(Backend.FrameSeconds());
+        Runtime.Audio.Tick(Runtime.Clock.UnscaledTime);
+        if (Draw)
+        {
+            Backend.Render(_builder.Build(Runtime));
+        }
+    }
+
+    public DrawList BuildDrawList() => _builder.Build(Runtime);
+}

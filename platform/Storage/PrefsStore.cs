@@ -1,0 +1,226 @@
+using System.Globalization;
+using System.Text;
+using System.Text.Json;
+
+namespace Engine;
+
+/// <summary>
+/// Persistent integers, floats and texts by key. Saved as JSON in the user's data folder; every
+/// save writes a temporary file, flushes it to disk and renames it over the old one, so a crash
+/// never leaves a half-written file. A damaged file is moved aside with one log line and the game
+/// starts with defaults.
+/// </summary>
+public sealed class PrefsStore
+{
+    private readonly Dictionary<string, object> _values = new(StringComparer.Ordinal);
+    private readonly Runtime? _runtime;
+    private bool _loaded;
+    private bool _dirty;
+
+    public PrefsStore(string path, Runtime? runtime = null)
+    {
+        FilePath = path;
+        _runtime = runtime;
+    }
+
+    public string FilePath { get; }
+
+    private void Report(string line)
+    {
+        if (_runtime != null)
+        {
+            _runtime.Write(LogLevel.Warning, line);
+        }
+        else
+        {
+            Console.Error.WriteLine(line);
+        }
+    }
+
+    private void EnsureLoaded()
+    {
+        if (_loaded)
+        {
+            return;
+        }
+        _loaded = true;
+        var tmp = FilePath + ".tmp";
+        if (File.Exists(tmp))
+        {
+            // A save that stopped before its rename: the old file is still whole, the temp is dropped.
+            TryDelete(tmp);
+        }
+        if (!File.Exists(FilePath))
+        {
+            return;
+        }
+        try
+        {
+            using var doc = JsonDocument.Parse(File.ReadAllText(FilePath, Encoding.UTF8));
+            if (doc.RootElement.ValueKind != JsonValueKind.Object)
+            {
+                throw new JsonException("top level is not an object");
+            }
+            foreach (var p in doc.RootElement.EnumerateObject())
+            {
+                _values[p.Name] = ReadValue(p.Value) ?? throw new JsonException($"bad value for '{p.Name}'");
+            }
+        }
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or DecoderFallbackException)
+        {
+            _values.Clear();
+            var aside = FilePath + ".damaged-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
+            try
+            {
+                File.Move(FilePath, aside, true);
+            }
+            catch (IOException)
+            {
+                aside = "(could not move it)";
+            }
+            Report($"Preferences file was damaged ({e.Message}); moved aside to {aside}, starting with defaults");
+        }
+    }
+
+    private static object? ReadValue(JsonElement e)
+    {
+        if (e.ValueKind != JsonValueKind.Object || !e.TryGetProperty("t", out var t) || !e.TryGetProperty("v", out var v))
+        {
+            return null;
+        }
+        return t.GetString() switch
+        {
+            "i" when v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out var i) => i,
+            "f" when v.ValueKind == JsonValueKind.Number => v.GetSingle(),
+            "s" when v.ValueKind == JsonValueKind.String => v.GetString()!,
+            _ => null,
+        };
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    public int GetInt(string key, int fallback = 0)
+    {
+        EnsureLoaded();
+        return _values.TryGetValue(key, out var v) && v is int i ? i : fallback;
+    }
+
+    public float GetFloat(string key, float fallback = 0)
+    {
+        EnsureLoaded();
+        return _values.TryGetValue(key, out var v) && v is float f ? f : fallback;
+    }
+
+    public string GetString(string key, string fallback = "")
+    {
+        EnsureLoaded();
+        return _values.TryGetValue(key, out var v) && v is string s ? s : fallback;
+    }
+
+    public bool HasKey(string key)
+    {
+        EnsureLoaded();
+        return _values.ContainsKey(key);
+    }
+
+    public void SetInt(string key, int value) => Set(key, value);
+    public void SetFloat(string key, float value) => Set(key, value);
+    public void SetString(string key, string value) => Set(key, value);
+
+    private void Set(string key, object value)
+    {
+        EnsureLoaded();
+        _values[key] = value;
+        _dirty = true;
+    }
+
+    public void DeleteKey(string key)
+    {
+        EnsureLoaded();
+        if (_values.Remove(key))
+        {
+            _dirty = true;
+        }
+    }
+
+    public void DeleteAll()
+    {
+        EnsureLoaded();
+        _values.Clear();
+        _dirty = true;
+    }
+
+    internal void FlushIfDirty()
+    {
+        if (_dirty)
+        {
+            Save();
+        }
+    }
+
+    /// <summary>Writes the store now (it is also written at the end of every frame that changed it).</summary>
+    public void Save()
+    {
+        EnsureLoaded();
+        _dirty = false;
+        try
+        {
+            var dir = Path.GetDirectoryName(FilePath);
+            if (!string.IsNullOrEmpty(dir))
+            {
+                Directory.CreateDirectory(dir);
+            }
+            var tmp = FilePath + ".tmp";
+            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+            using (var w = new Utf8JsonWriter(fs, new JsonWriterOptions { Indented = true }))
+            {
+                w.WriteStartObject();
+                foreach (var (k, v) in _values.OrderBy(p => p.Key, StringComparer.Ordinal))
+                {
+                    w.WriteStartObject(k);
+                    switch (v)
+                    {
+                        case int i: w.WriteString("t", "i"); w.WriteNumber("v", i); break;
+                        case float f: w.WriteString("t", "f"); w.WriteNumber("v", f); break;
+                        case string s: w.WriteString("t", "s"); w.WriteString("v", s); break;
+                    }
+                    w.WriteEndObject();
+                }
+                w.WriteEndObject();
+                w.Flush();
+                fs.Flush(true);
+            }
+            File.Move(tmp, FilePath, true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _dirty = true;
+            Report($"Preferences not saved: {e.Message}");
+        }
+    }
+}
+
+/// <summary>The preference store of the running game.</summary>
+public static class Prefs
+{
+    private static PrefsStore S => Runtime.Current.PrefsStore;
+    public static int GetInt(string key, int fallback = 0) => S.GetInt(key, fallback);
+    public static float GetFloat(string key, float fallback = 0) => S.GetFloat(key, fallback);
+    public static string GetString(string key, string fallback = "") => S.GetString(key, fallback);
+    public static bool HasKey(string key) => S.HasKey(key);
+    public static void SetInt(string key, int value) => S.SetInt(key, value);
+    public static void SetFloat(string key, float value) => S.SetFloat(key, value);
+    public static void SetString(string key, string value) => S.SetString(key, value);
+    public static void DeleteKey(string key) => S.DeleteKey(key);
+    public static void DeleteAll() => S.DeleteAll();
+    public static void Save() => S.Save();
+}

@@ -1,0 +1,322 @@
+using System.Numerics;
+
+namespace Engine;
+
+/// <summary>Base of the controls: can be switched off, and darkens its image a little while pressed.</summary>
+public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHandler
+{
+    public bool interactable = true;
+    private bool _pressed;
+
+    /// <summary>True while the finger holds the control down.</summary>
+    public bool isPressed => _pressed;
+
+    public virtual void OnPointerDown(PointerEvent e)
+    {
+        if (interactable)
+        {
+            _pressed = true;
+            SetPressedLook(true);
+        }
+    }
+
+    public virtual void OnPointerUp(PointerEvent e)
+    {
+        if (_pressed)
+        {
+            _pressed = false;
+            SetPressedLook(false);
+        }
+    }
+
+    protected internal override void OnDisable()
+    {
+        if (_pressed)
+        {
+            _pressed = false;
+            SetPressedLook(false);
+        }
+    }
+
+    // The drawing shrinks a pressed control a little; its transform is left alone.
+    private static void SetPressedLook(bool pressed)
+    {
+        _ = pressed;
+    }
+}
+
+/// <summary>A button: a click calls its wired listeners.</summary>
+public sealed class Button : Selectable, IPointerClickHandler
+{
+    public SceneEvent onClick = new();
+
+    public void OnPointerClick(PointerEvent e)
+    {
+        if (interactable && isActiveAndEnabled)
+        {
+            onClick.Invoke(SceneObject);
+        }
+    }
+}
+
+/// <summary>A toggle: a click flips <see cref="isOn"/>, shows or hides its check graphic and reports the new state.</summary>
+public sealed class Toggle : Selectable, IPointerClickHandler
+{
+    public bool isOn = true;
+    public SceneObject? graphic;
+    public SceneEvent onValueChanged = new();
+
+    protected internal override void Awake() => graphic?.SetActive(isOn);
+
+    public void SetIsOn(bool value)
+    {
+        if (isOn == value)
+        {
+            return;
+        }
+        isOn = value;
+        graphic?.SetActive(isOn);
+        onValueChanged.Invoke(isOn);
+    }
+
+    public void SetIsOnWithoutNotify(bool value)
+    {
+        isOn = value;
+        graphic?.SetActive(isOn);
+    }
+
+    public void OnPointerClick(PointerEvent e)
+    {
+        if (interactable && isActiveAndEnabled)
+        {
+            SetIsOn(!isOn);
+        }
+    }
+}
+
+public enum ScrollDirection { LeftToRight, RightToLeft, BottomToTop, TopToBottom }
+
+/// <summary>A scrollbar: a handle that slides along the bar; dragging it changes <see cref="value"/> (0..1).</summary>
+public sealed class Scrollbar : Selectable, IBeginDragHandler, IDragHandler, IEndDragHandler
+{
+    public float value;
+    /// <summary>The handle's share of the bar (0..1).</summary>
+    public float size = 0.2f;
+    public ScrollDirection direction = ScrollDirection.LeftToRight;
+    public SceneObject? handle;
+    public SceneEvent onValueChanged = new();
+
+    private bool Vertical => direction is ScrollDirection.BottomToTop or ScrollDirection.TopToBottom;
+    private bool Reversed => direction is ScrollDirection.RightToLeft or ScrollDirection.TopToBottom;
+
+    protected internal override void Start() => PlaceHandle();
+
+    public void SetValue(float v, bool notify = true)
+    {
+        v = Mathx.Clamp01(v);
+        if (MathF.Abs(v - value) < 1e-6f)
+        {
+            return;
+        }
+        value = v;
+        PlaceHandle();
+        if (notify)
+        {
+            onValueChanged.Invoke(value);
+        }
+    }
+
+    public void SetValueWithoutNotify(float v) => SetValue(v, false);
+
+    private void PlaceHandle()
+    {
+        var rect = SceneObject.GetComponent<UIRect>();
+        var hr = handle?.GetComponent<UIRect>();
+        if (rect == null || hr == null || handle == null)
+        {
+            return;
+        }
+        var length = Vertical ? rect.size.Y : rect.size.X;
+        var handleLength = length * Mathx.Clamp01(size);
+        var t = Reversed ? 1 - value : value;
+        var offset = -length / 2 + handleLength / 2 + t * (length - handleLength);
+        if (Vertical)
+        {
+            hr.SetSize(hr.size.X, handleLength);
+            handle.Transform.localPosition = new Vector3(0, offset / ScreenSpace.UnitsPerWorld, 0);
+        }
+        else
+        {
+            hr.SetSize(handleLength, hr.size.Y);
+            handle.Transform.localPosition = new Vector3(offset / ScreenSpace.UnitsPerWorld, 0, 0);
+        }
+    }
+
+    private void FollowPointer(PointerEvent e)
+    {
+        if (!interactable)
+        {
+            return;
+        }
+        var rect = SceneObject.GetComponent<UIRect>();
+        if (rect == null)
+        {
+            return;
+        }
+        var local = Transform.LocalToWorld.Inverse().Apply(e.canvasPosition / ScreenSpace.UnitsPerWorld) * ScreenSpace.UnitsPerWorld;
+        var length = Vertical ? rect.size.Y : rect.size.X;
+        var handleLength = length * Mathx.Clamp01(size);
+        var along = (Vertical ? local.Y : local.X) + length / 2 - handleLength / 2;
+        var span = MathF.Max(1, length - handleLength);
+        var v = Mathx.Clamp01(along / span);
+        SetValue(Reversed ? 1 - v : v);
+    }
+
+    public void OnBeginDrag(PointerEvent e) => FollowPointer(e);
+    public void OnDrag(PointerEvent e) => FollowPointer(e);
+    public void OnEndDrag(PointerEvent e) { }
+}
+
+/// <summary>
+/// A scroll view: dragging anywhere on it moves its content inside the viewport, which clips it.
+/// The content glides on after a flick and stops at its edges.
+/// </summary>
+public sealed class ScrollView : Behaviour, IBeginDragHandler, IDragHandler, IEndDragHandler
+{
+    public SceneObject? content;
+    public SceneObject? viewport;
+    public bool horizontal = true;
+    public bool vertical = true;
+    public float decelerationRate = 0.135f;
+    public Scrollbar? horizontalScrollbar;
+    public Scrollbar? verticalScrollbar;
+    public SceneEvent onValueChanged = new();
+
+    private Vector2 _velocity;
+    private bool _dragging;
+
+    private UIRect? ViewRect => (viewport ?? SceneObject).GetComponent<UIRect>();
+    private UIRect? ContentRect => content?.GetComponent<UIRect>();
+
+    protected internal override void Start()
+    {
+        horizontalScrollbar?.onValueChanged.AddListener(v => SetNormalized(0, Convert.ToSingle(v)));
+        verticalScrollbar?.onValueChanged.AddListener(v => SetNormalized(1, Convert.ToSingle(v)));
+    }
+
+    /// <summary>How far the content is scrolled: 0 at the left/bottom, 1 at the right/top.</summary>
+    public Vector2 normalizedPosition
+    {
+        get
+        {
+            var (min, max) = Range();
+            var p = Offset();
+            return new Vector2(Norm(p.X, min.X, max.X), Norm(p.Y, min.Y, max.Y));
+        }
+        set
+        {
+            SetNormalized(0, value.X);
+            SetNormalized(1, value.Y);
+        }
+    }
+
+    private static float Norm(float v, float min, float max) => max - min < 1e-3f ? 0 : Mathx.Clamp01((max - v) / (max - min));
+
+    private Vector2 Offset() => content == null ? Vector2.Zero : content.Transform.localPosition.XY() * ScreenSpace.UnitsPerWorld;
+
+    /// <summary>The allowed range of the content's local position (canvas units).</summary>
+    private (Vector2 min, Vector2 max) Range()
+    {
+        var view = ViewRect;
+        var c = ContentRect;
+        if (view == null || c == null)
+        {
+            return (Vector2.Zero, Vector2.Zero);
+        }
+        var extra = Vector2.Max(Vector2.Zero, c.size - view.size);
+        // With a centred pivot the content may move half its surplus each way.
+        var centre = (new Vector2(0.5f, 0.5f) - c.pivot) * c.size;
+        return (-extra / 2 - centre, extra / 2 - centre);
+    }
+
+    private void SetNormalized(int axis, float v)
+    {
+        if (content == null)
+        {
+            return;
+        }
+        var (min, max) = Range();
+        var p = Offset();
+        if (axis == 0)
+        {
+            p.X = Mathx.Lerp(max.X, min.X, Mathx.Clamp01(v));
+        }
+        else
+        {
+            p.Y = Mathx.Lerp(max.Y, min.Y, Mathx.Clamp01(v));
+        }
+        Place(p);
+    }
+
+    private void Place(Vector2 p)
+    {
+        if (content == null)
+        {
+            return;
+        }
+        var (min, max) = Range();
+        p = Vector2.Clamp(p, min, max);
+        var lp = content.Transform.localPosition;
+        content.Transform.localPosition = new Vector3(p.X / ScreenSpace.UnitsPerWorld, p.Y / ScreenSpace.UnitsPerWorld, lp.Z);
+        var n = normalizedPosition;
+        horizontalScrollbar?.SetValueWithoutNotify(n.X);
+        verticalScrollbar?.SetValueWithoutNotify(n.Y);
+        onValueChanged.Invoke(n);
+    }
+
+    public void OnBeginDrag(PointerEvent e)
+    {
+        _dragging = true;
+        _velocity = Vector2.Zero;
+    }
+
+    public void OnDrag(PointerEvent e)
+    {
+        var d = new Vector2(horizontal ? e.delta.X : 0, vertical ? e.delta.Y : 0);
+        Place(Offset() + d);
+        var dt = MathF.Max(Time.unscaledDeltaTime, 1e-3f);
+        _velocity = Vector2.Lerp(_velocity, d / dt, 0.5f);
+    }
+
+    public void OnEndDrag(PointerEvent e) => _dragging = false;
+
+    protected internal override void LateUpdate()
+    {
+        if (_dragging || _velocity.LengthSquared() < 1f)
+        {
+            return;
+        }
+        var dt = Time.unscaledDeltaTime;
+        _velocity *= MathF.Pow(decelerationRate, dt);
+        Place(Offset() + _velocity * dt);
+    }
+}
+
+/// <summary>Wires pointer and drag events of an element to listeners (the element itself is the event's argument).</summary>
+public sealed class EventTrigger : Behaviour, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler,
+    IBeginDragHandler, IDragHandler, IEndDragHandler
+{
+    public SceneEvent pointerDown = new();
+    public SceneEvent pointerUp = new();
+    public SceneEvent click = new();
+    public SceneEvent beginDrag = new();
+    public SceneEvent drag = new();
+    public SceneEvent endDrag = new();
+
+    public void OnPointerDown(PointerEvent e) => pointerDown.Invoke(SceneObject);
+    public void OnPointerUp(PointerEvent e) => pointerUp.Invoke(SceneObject);
+    public void OnPointerClick(PointerEvent e) => click.Invoke(SceneObject);
+    public void OnBeginDrag(PointerEvent e) => beginDrag.Invoke(SceneObject);
+    public void OnDrag(PointerEvent e) => drag.Invoke(SceneObject);
+    public void OnEndDrag(PointerEvent e) => endDrag.Invoke(SceneObject);
+}

@@ -1,0 +1,135 @@
+using System.Numerics;
+
+namespace Engine;
+
+/// <summary>
+/// The immediate-mode debug overlay for test panels. Call it from a behaviour's OnGUI. Rectangles
+/// are canvas units measured from the top-left corner of the canvas (x right, y down).
+/// </summary>
+public static class DebugOverlay
+{
+    public static void Label(Rect r, string text) => Runtime.Current.Gui.Label(r, text);
+    public static bool Button(Rect r, string text) => Runtime.Current.Gui.Button(r, text);
+    public static string TextField(Rect r, string text) => Runtime.Current.Gui.TextField(r, text);
+}
+
+public enum GuiItemKind { Label, Button, TextField }
+
+public readonly record struct GuiItem(GuiItemKind Kind, Rect Rect, string Text, bool Focused);
+
+public sealed class DebugGui
+{
+    private readonly Runtime _runtime;
+    private readonly List<GuiItem> _items = new();
+    private readonly List<Rect> _lastFrameRects = new();
+    private Vector2? _pressAt;
+    private Vector2? _releaseAt;
+    private bool _wasDown;
+    private int _controlIndex;
+    private int _focused = -1;
+
+    internal DebugGui(Runtime runtime) => _runtime = runtime;
+
+    /// <summary>What the overlay drew last frame.</summary>
+    public IReadOnlyList<GuiItem> Items => _items;
+
+    private Vector2 PointerTopLeft()
+    {
+        var c = _runtime.Screen.ScreenToCanvas(_runtime.Input.PointerScreen);
+        return new Vector2(c.X + ScreenSpace.CanvasWidth / 2, ScreenSpace.CanvasHeight / 2 - c.Y);
+    }
+
+    /// <summary>True when the canvas point (centre origin) is over a control drawn last frame.</summary>
+    internal bool CapturesPointer(Vector2 canvasPoint)
+    {
+        if (_lastFrameRects.Count == 0)
+        {
+            return false;
+        }
+        var p = new Vector2(canvasPoint.X + ScreenSpace.CanvasWidth / 2, ScreenSpace.CanvasHeight / 2 - canvasPoint.Y);
+        foreach (var r in _lastFrameRects)
+        {
+            if (r.Contains(p))
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    internal void BeginFrame()
+    {
+        _items.Clear();
+        _controlIndex = 0;
+        var down = _runtime.Input.PointerDown;
+        _releaseAt = null;
+        if (down && !_wasDown)
+        {
+            _pressAt = PointerTopLeft();
+        }
+        else if (!down && _wasDown)
+        {
+            _releaseAt = PointerTopLeft();
+        }
+        _wasDown = down;
+    }
+
+    internal void EndFrame()
+    {
+        _lastFrameRects.Clear();
+        foreach (var i in _items)
+        {
+            if (i.Kind != GuiItemKind.Label)
+            {
+                _lastFrameRects.Add(i.Rect);
+            }
+        }
+        if (_releaseAt != null)
+        {
+            _pressAt = null;
+        }
+    }
+
+    public void Label(Rect r, string text) => _items.Add(new GuiItem(GuiItemKind.Label, r, text, false));
+
+    public bool Button(Rect r, string text)
+    {
+        _controlIndex++;
+        _items.Add(new GuiItem(GuiItemKind.Button, r, text, false));
+        return _releaseAt is { } up && _pressAt is { } down && r.Contains(up) && r.Contains(down);
+    }
+
+    public string TextField(Rect r, string text)
+    {
+        var id = _controlIndex++;
+        if (_releaseAt is { } up && _pressAt is { } down)
+        {
+            if (r.Contains(up) && r.Contains(down))
+            {
+                _focused = id;
+            }
+            else if (_focused == id)
+            {
+                _focused = -1;
+            }
+        }
+        if (_focused == id)
+        {
+            var input = _runtime.Input;
+            if (input.TypedText.Length > 0)
+            {
+                text += input.TypedText;
+            }
+            if (input.BackspacePressed && text.Length > 0)
+            {
+                text = text[..^1];
+            }
+            if (input.EnterPressed)
+            {
+                _focused = -1;
+            }
+        }
+        _items.Add(new GuiItem(GuiItemKind.TextField, r, text, _focused == id));
+        return text;
+    }
+}
