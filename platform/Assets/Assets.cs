@@ -1,3 +1,4 @@
+// Contributors: read CONTRIBUTING.md at the repository root first.
 using System.Globalization;
 using System.Xml;
 

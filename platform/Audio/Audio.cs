@@ -1,3 +1,4 @@
+// Contributors: read CONTRIBUTING.md at the repository root first.
 namespace Engine;
 
 /// <summary>Plays clips for audio sources. The window has a real device; tests use <see cref="RecordingAudio"/>.</summary>

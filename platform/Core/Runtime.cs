@@ -1,3 +1,4 @@
+// Contributors: read CONTRIBUTING.md at the repository root first.
 using System.Numerics;
 
 namespace Engine;
@@ -208,7 +209,7 @@ public sealed partial class Runtime
             b.Awoken = true;
             b.Awake();
         }
-        if (b.enabled && !b.EnabledCalled && b.SceneObject.activeInHierarchy && !b.SceneObject.IsDestroyed)
+        if (b.enabled && !b.EnabledCalled && b.SceneObject.activeInHierarchy && !b.SceneObject.IsDestroyed && !b.SceneObject.DestroyPending)
         {
             b.EnabledCalled = true;
             b.OnEnable();

@@ -60,9 +60,13 @@ public sealed class GameHost(Runtime runtime, IBackend backend)
     /// <summary>When false the draw list is not built (headless runs that nobody watches).</summary>
     public bool Draw { get; set; } = true;
 
+    /// <summary>Replaces the backend's input after it was read (the harness and autoplay drive the pointer).</summary>
+    public Action<InputState>? InputOverride { get; set; }
+
     public void Frame()
     {
         Backend.BeginFrame(Runtime);
+        InputOverride?.Invoke(Runtime.Input);
         Runtime.Tick(Backend.FrameSeconds());
         Runtime.Audio.Tick(Runtime.Clock.UnscaledTime);
         if (Draw)

@@ -1,0 +1,296 @@
+using System.Globalization;
+using System.Numerics;
+using YamlDotNet.RepresentationModel;
+
+namespace Engine;
+
+/// <summary>
+/// A play script (assets/autoplay/LEVEL.yaml): what a patient child would do to finish a level,
+/// as taps, drags, rubbing strokes and waits on named objects. It drives only the pointer.
+/// <code>
+/// format: 1
+/// level: Cleaning
+/// end: LevelEnd/NextBtn        # the run is complete when this object is active
+/// steps:
+///   - wait: 1.5                # seconds
+///   - until: Canvas/Tools/0    # wait (up to `timeout`, default 15 s) until the object is active
+///   - tap: Canvas/Play
+///   - drag: { from: Canvas/Apple, to: Canvas/Fridge/Shelf }   # `to` may also be a point [x, y]
+///   - rub: { tool: Canvas/Tools/0, over: [Canvas/Dirt/A, Canvas/Dirt/B], strokes: 6, untilHidden: true }
+///   - back: true
+/// </code>
+/// </summary>
+public sealed class PlayScript
+{
+    public string Level { get; init; } = "";
+    public string End { get; init; } = "NextBtn";
+    public float Timeout { get; init; } = 180f;
+    public List<PlayStep> Steps { get; init; } = new();
+
+    public static PlayScript Load(string path)
+    {
+        var yaml = new YamlStream();
+        using (var reader = new StreamReader(path))
+        {
+            yaml.Load(reader);
+        }
+        if (yaml.Documents.Count == 0 || yaml.Documents[0].RootNode is not YamlMappingNode root)
+        {
+            throw new FormatException($"{path}: not a play script");
+        }
+        string Text(YamlMappingNode m, string key, string fallback = "") =>
+            m.Children.TryGetValue(new YamlScalarNode(key), out var v) && v is YamlScalarNode s ? s.Value ?? fallback : fallback;
+        var steps = new List<PlayStep>();
+        if (root.Children.TryGetValue(new YamlScalarNode("steps"), out var stepsNode) && stepsNode is YamlSequenceNode seq)
+        {
+            foreach (var n in seq)
+            {
+                steps.Add(PlayStep.Parse(n, path));
+            }
+        }
+        return new PlayScript
+        {
+            Level = Text(root, "level", Path.GetFileNameWithoutExtension(path)),
+            End = Text(root, "end", "NextBtn"),
+            Timeout = float.Parse(Text(root, "timeout", "180"), CultureInfo.InvariantCulture),
+            Steps = steps,
+        };
+    }
+}
+
+public enum PlayAction { Wait, Until, Tap, Drag, Rub, Back }
+
+public sealed class PlayStep
+{
+    public PlayAction Action { get; init; }
+    public float Seconds { get; init; }
+    public string Target { get; init; } = "";
+    public string? To { get; init; }
+    public Vector2? ToPoint { get; init; }
+    public List<string> Over { get; init; } = new();
+    public int Strokes { get; init; } = 6;
+    public bool UntilHidden { get; init; }
+    public float Timeout { get; init; } = 15f;
+    public int Line { get; init; }
+
+    internal static PlayStep Parse(YamlNode node, string file)
+    {
+        var line = (int)node.Start.Line;
+        if (node is not YamlMappingNode m || m.Children.Count == 0)
+        {
+            throw new FormatException($"{file}:{line}: a step is a mapping like 'tap: Object'");
+        }
+        var (keyNode, value) = m.Children.First();
+        var key = ((YamlScalarNode)keyNode).Value;
+        float F(YamlNode n) => float.Parse(((YamlScalarNode)n).Value!, CultureInfo.InvariantCulture);
+        string S(YamlNode n) => ((YamlScalarNode)n).Value ?? "";
+        YamlNode? Opt(YamlMappingNode map, string k) => map.Children.TryGetValue(new YamlScalarNode(k), out var v) ? v : null;
+        float timeout = Opt(m, "timeout") is { } t ? F(t) : 15f;
+        switch (key)
+        {
+            case "wait":
+                return new PlayStep { Action = PlayAction.Wait, Seconds = F(value), Line = line };
+            case "until":
+                return new PlayStep { Action = PlayAction.Until, Target = S(value), Timeout = timeout, Line = line };
+            case "tap":
+                return new PlayStep { Action = PlayAction.Tap, Target = S(value), Timeout = timeout, Line = line };
+            case "back":
+                return new PlayStep { Action = PlayAction.Back, Line = line };
+            case "drag" when value is YamlMappingNode d:
+                {
+                    var to = Opt(d, "to");
+                    Vector2? point = to is YamlSequenceNode ps ? new Vector2(F(ps[0]), F(ps[1])) : null;
+                    return new PlayStep
+                    {
+                        Action = PlayAction.Drag,
+                        Target = S(Opt(d, "from") ?? throw new FormatException($"{file}:{line}: drag needs 'from'")),
+                        To = to is YamlScalarNode ts ? ts.Value : null,
+                        ToPoint = point,
+                        Timeout = timeout,
+                        Line = line,
+                    };
+                }
+            case "rub" when value is YamlMappingNode r:
+                {
+                    var over = Opt(r, "over") as YamlSequenceNode;
+                    return new PlayStep
+                    {
+                        Action = PlayAction.Rub,
+                        Target = S(Opt(r, "tool") ?? throw new FormatException($"{file}:{line}: rub needs 'tool'")),
+                        Over = over?.Select(S).ToList() ?? new List<string>(),
+                        Strokes = Opt(r, "strokes") is { } st ? (int)F(st) : 6,
+                        UntilHidden = Opt(r, "untilHidden") is YamlScalarNode uh && uh.Value == "true",
+                        Timeout = timeout,
+                        Line = line,
+                    };
+                }
+            default:
+                throw new FormatException($"{file}:{line}: unknown step '{key}'");
+        }
+    }
+}
+
+public sealed record AutoplayResult(string Level, bool Completed, float SimulatedSeconds, int Gestures, string? Failure)
+{
+    /// <summary>The one line printed per level.</summary>
+    public override string ToString() => Completed
+        ? FormattableString.Invariant($"{Level} completed {SimulatedSeconds:0.0}s {Gestures} gestures")
+        : FormattableString.Invariant($"{Level} FAILED after {SimulatedSeconds:0.0}s {Gestures} gestures: {Failure}");
+}
+
+/// <summary>Plays a level by its play script through the harness's pointer.</summary>
+public static class AutoplayRunner
+{
+    public static AutoplayResult Run(Harness h, PlayScript script)
+    {
+        var startTime = h.Time;
+        var startGestures = h.Gestures;
+        AutoplayResult Result(bool ok, string? failure) =>
+            new(script.Level, ok, h.Time - startTime, h.Gestures - startGestures, failure);
+        try
+        {
+            h.Load(script.Level);
+            foreach (var step in script.Steps)
+            {
+                if (Ended(h, script))
+                {
+                    break;
+                }
+                var failure = RunStep(h, step);
+                if (failure != null)
+                {
+                    return Result(false, $"line {step.Line}: {failure}");
+                }
+            }
+            if (!h.StepUntil(() => Ended(h, script), script.Timeout))
+            {
+                return Result(false, $"'{script.End}' never became active");
+            }
+            var error = h.Errors.FirstOrDefault();
+            return error.Text != null ? Result(false, "error logged: " + error.Text) : Result(true, null);
+        }
+        catch (Exception e) when (e is InvalidOperationException or FormatException)
+        {
+            return Result(false, e.Message);
+        }
+    }
+
+    private static bool Ended(Harness h, PlayScript script) => h.Find(script.End) is { activeInHierarchy: true };
+
+    private static string? WaitActive(Harness h, string target, float timeout) =>
+        h.StepUntil(() => h.Find(target) is { activeInHierarchy: true }, timeout) ? null : $"'{target}' never became active";
+
+    private static string? RunStep(Harness h, PlayStep step)
+    {
+        switch (step.Action)
+        {
+            case PlayAction.Wait:
+                h.StepSeconds(step.Seconds);
+                return null;
+            case PlayAction.Until:
+                return WaitActive(h, step.Target, step.Timeout);
+            case PlayAction.Back:
+                h.Back();
+                return null;
+            case PlayAction.Tap:
+                {
+                    var f = WaitActive(h, step.Target, step.Timeout);
+                    if (f != null)
+                    {
+                        return f;
+                    }
+                    h.Tap(step.Target);
+                    return null;
+                }
+            case PlayAction.Drag:
+                {
+                    var f = WaitActive(h, step.Target, step.Timeout);
+                    if (f != null)
+                    {
+                        return f;
+                    }
+                    var to = step.ToPoint ?? h.CanvasPointOf(step.To ?? throw new FormatException("drag needs 'to'"));
+                    h.Drag(h.CanvasPointOf(step.Target), to, 20);
+                    h.Step(2);
+                    return null;
+                }
+            case PlayAction.Rub:
+                {
+                    var f = WaitActive(h, step.Target, step.Timeout);
+                    if (f != null)
+                    {
+                        return f;
+                    }
+                    h.StepSeconds(0.8f);
+                    var rounds = 0;
+                    do
+                    {
+                        var over = step.Over.Where(o => h.Find(o) != null).ToList();
+                        h.Rub(step.Target, over, step.Strokes);
+                        h.Step(2);
+                        rounds++;
+                    }
+                    while (step.UntilHidden && h.Find(step.Target) is { activeInHierarchy: true } && rounds < 40);
+                    if (step.UntilHidden && h.Find(step.Target) is { activeInHierarchy: true })
+                    {
+                        return $"'{step.Target}' still showing after {rounds} rounds of rubbing";
+                    }
+                    return null;
+                }
+            default:
+                return "unknown step";
+        }
+    }
+}
+
+/// <summary>A seeded driver of random taps, drags and back presses, to shake out crashes on any scene.</summary>
+public static class Monkey
+{
+    public sealed record Report(int Events, int Taps, int Drags, int Backs, IReadOnlyList<string> Errors);
+
+    public static Report Run(Harness h, int events, int seed)
+    {
+        var rnd = new Random(seed);
+        int taps = 0, drags = 0, backs = 0;
+        for (var i = 0; i < events; i++)
+        {
+            var roll = rnd.NextDouble();
+            if (roll < 0.04)
+            {
+                h.Back();
+                backs++;
+            }
+            else if (roll < 0.55)
+            {
+                h.Tap(Point(h, rnd));
+                h.Step(rnd.Next(1, 20));
+                taps++;
+            }
+            else
+            {
+                h.Drag(Point(h, rnd), Point(h, rnd), rnd.Next(2, 16));
+                h.Step(rnd.Next(1, 10));
+                drags++;
+            }
+        }
+        var errors = h.Errors.Select(e => e.Text).ToList();
+        return new Report(events, taps, drags, backs, errors);
+    }
+
+    /// <summary>Half the time the middle of something that takes the pointer, otherwise anywhere on the canvas.</summary>
+    private static Vector2 Point(Harness h, Random rnd)
+    {
+        if (rnd.NextDouble() < 0.5)
+        {
+            var targets = h.Runtime.AllObjects(false)
+                .Where(o => o.GetComponent<Graphic>() is { raycastTarget: true })
+                .ToList();
+            if (targets.Count > 0)
+            {
+                var pick = targets[rnd.Next(targets.Count)];
+                return h.CanvasPointOf(pick) + new Vector2(rnd.Next(-20, 21), rnd.Next(-20, 21));
+            }
+        }
+        return new Vector2(rnd.Next(-640, 641), rnd.Next(-360, 361));
+    }
+}

@@ -1,0 +1,78 @@
+using Engine;
+
+namespace Engine.Tests;
+
+public class PrefsTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "prefs-test-" + Guid.NewGuid().ToString("N"));
+
+    public PrefsTests() => Directory.CreateDirectory(_dir);
+
+    public void Dispose() => Directory.Delete(_dir, true);
+
+    private string File0 => Path.Combine(_dir, "prefs.json");
+
+    private PrefsStore Store() => new(File0);
+
+    [Fact]
+    public void Values_survive_a_restart_and_can_be_deleted()
+    {
+        var s = Store();
+        s.SetInt("CoinCount", 5);
+        s.SetFloat("BGMVolume", 0.5f);
+        s.SetString("Level", "101");
+        s.Save();
+
+        var again = Store();
+        Assert.Equal(5, again.GetInt("CoinCount"));
+        Assert.Equal(0.5f, again.GetFloat("BGMVolume"));
+        Assert.Equal("101", again.GetString("Level"));
+        Assert.Equal(7, again.GetInt("Missing", 7));
+        Assert.Equal(0, again.GetInt("Level"));
+        again.DeleteKey("CoinCount");
+        Assert.False(again.HasKey("CoinCount"));
+        again.DeleteAll();
+        again.Save();
+        Assert.False(Store().HasKey("Level"));
+    }
+
+    [Theory]
+    [InlineData("{ \"Level\": { \"t\": \"s\", \"v\": \"1")]
+    [InlineData("[1, 2, 3]")]
+    [InlineData("{ \"Juice0\": { \"t\": \"i\", \"v\": \"one\" } }")]
+    [InlineData("\u0000\u0001garbage")]
+    public void A_damaged_file_is_moved_aside_and_the_game_starts_with_defaults(string content)
+    {
+        File.WriteAllText(File0, content);
+        var s = Store();
+        Assert.Equal(0, s.GetInt("Juice0"));
+        Assert.False(File.Exists(File0));
+        Assert.Single(Directory.GetFiles(_dir, "prefs.json.damaged-*"));
+        s.SetInt("Juice0", 1);
+        s.Save();
+        Assert.Equal(1, Store().GetInt("Juice0"));
+    }
+
+    [Fact]
+    public void A_save_interrupted_before_its_rename_keeps_the_last_whole_file()
+    {
+        var s = Store();
+        s.SetInt("Juice3", 1);
+        s.Save();
+        // A crash mid-save leaves a half-written temporary file beside the real one.
+        File.WriteAllText(File0 + ".tmp", "{ \"Juice3\": { \"t\": \"i\", \"v\": 0 }, \"Jui");
+        var after = Store();
+        Assert.Equal(1, after.GetInt("Juice3"));
+        Assert.False(File.Exists(File0 + ".tmp"));
+    }
+
+    [Fact]
+    public void The_runtime_saves_changed_preferences_at_the_end_of_the_frame()
+    {
+        using var h = Harness.Create(new HarnessOptions { DataFolder = _dir, Scenes = new CodeScenes() });
+        Prefs.SetInt("Notification_Manager_Enabled", 1);
+        Assert.False(File.Exists(File0));
+        h.Step();
+        Assert.Equal(1, Store().GetInt("Notification_Manager_Enabled"));
+    }
+}
