@@ -106,10 +106,14 @@ public sealed partial class Runtime
     internal void Write(LogLevel level, string text)
     {
         var line = new LogLine(level, text, Clock.FrameCount);
-        _log.Add(line);
-        if (_log.Count > Options.LogCapacity)
+        // Sounds may be rendered on worker threads, and their warnings land here too.
+        lock (_log)
         {
-            _log.RemoveRange(0, _log.Count - Options.LogCapacity);
+            _log.Add(line);
+            if (_log.Count > Options.LogCapacity)
+            {
+                _log.RemoveRange(0, _log.Count - Options.LogCapacity);
+            }
         }
         LogSink?.Invoke(line);
     }
