@@ -1,0 +1,360 @@
+using System.Numerics;
+using Engine;
+
+namespace Game;
+
+/// <summary>
+/// The cleaning game: the picture is cleaned step by step, each step with its own tool. A step's
+/// tool springs into view; the child drags it over the picture and every movement makes the dirt
+/// under it a little more transparent (or, for the sparkle steps, brings the shine a little more
+/// into view) while the bar fills. At 98 % the tool goes away and the next one appears. After the
+/// last step <see cref="onCompleteCleaning"/> plays the scene's own ending.
+/// Step ids are the digits of <see cref="cleaningOrder"/>: 0 sand, 1 dust, 2 moss, 6/8/9 sparkle.
+/// </summary>
+public sealed class CleaningManager : Behaviour
+{
+    // How close the tool must come to a dirt item, and to a shine item, in world units.
+    private const float DirtReach = 0.5f;
+    private const float ShineReach = 3.5f;
+    private const float DirtPerRub = 0.05f;
+    private const float ShinePerRub = 0.005f;
+    private const float StepDone = 0.98f;
+
+    /// <summary>The steps in order, one digit per step, e.g. "0126".</summary>
+    public string cleaningOrder = "";
+
+    /// <summary>The tool of each step id; hidden and not draggable until its step starts.</summary>
+    public SceneObject?[] CleanObjects = [];
+
+    /// <summary>The part of each tool that cleans (an empty entry: the tool itself).</summary>
+    public SceneObject?[] CleanHit = [];
+
+    /// <summary>The hint shown when a step starts, per step id.</summary>
+    public SceneObject?[] CleanPopup = [];
+
+    public bool isPopupAvailable;
+
+    /// <summary>The emitter shown while a tool is held, per step id.</summary>
+    public ParticleEmitter?[] CleanParticle = [];
+
+    /// <summary>The dirt of steps 0, 1 and 2; each item's group-fader alpha is the dirt left on it.</summary>
+    public SceneObject[] sand = [];
+    public SceneObject[] dust = [];
+    public SceneObject[] greenGrass = [];
+
+    /// <summary>What the sparkle steps bring into view; each item's alpha is how far it has come.</summary>
+    public SceneObject[] dummy = [];
+
+    /// <summary>The progress bar's frame, shown while a tool is held.</summary>
+    public SceneObject? loader;
+
+    /// <summary>The bar's fill; its local scale is (progress, 1, 1).</summary>
+    public SceneObject? bar;
+
+    /// <summary>Added to the step id to choose the tool's sound.</summary>
+    public int soundStartIndex;
+
+    public bool isSelfStart = true;
+
+    /// <summary>Icon mode: the child starts each step by tapping the glowing icon of its tool.</summary>
+    public bool isIconClean;
+    public SceneObject?[] cleanIconBtn = [];
+    public SceneObject? cleanObjPanel;
+
+    public SceneEvent onCompleteCleaning = new();
+
+    // Kept so the scenes of the dragging variant load with this behaviour; the cleaning steps do not use them.
+    public SceneObject?[] DragObjects = [];
+    public SceneObject?[] DragHit = [];
+    public SceneObject?[] DragEndObjs = [];
+    public SceneObject?[] Arrows = [];
+    public SceneObject?[] drops = [];
+    public SceneObject?[] dust1 = [];
+    public SceneObject? handArrow;
+    public SceneObject? dragItemPopup;
+    public SceneObject? eye;
+    public SceneObject? curarrow;
+    public SceneObject? dragItemsSeperator;
+    public float DragHitValue = 1f;
+    public float CleanHitValue = 2f;
+    public float fadeSpeed = 0.005f;
+    public ParticleEmitter? StarParticle;
+    public float time;
+    public bool isEyeMode;
+    public bool isDragObjAtStart = true;
+    public bool proceedToClean = true;
+    public bool TestingMode;
+    public SceneEvent onCompleteDragItem = new();
+
+    private SettingsManager? settingMngr;
+    private int[] tempArr2 = [];
+    private bool[] rub = [];
+    private int curBtn;
+    private int curID;
+    private SceneObject? curObj;
+    private SceneObject? curCleanHit;
+    private Vector3 Pos;
+    private float scaleVal;
+
+    protected override void Start()
+    {
+        settingMngr = SceneObject.Find("SettingPanel")?.GetComponent<SettingsManager>();
+        foreach (var tool in CleanObjects)
+        {
+            if (tool == null)
+            {
+                continue;
+            }
+            if (tool.GetComponent<GroupFader>() == null)
+            {
+                tool.AddComponent<GroupFader>();
+            }
+            tool.EnableDrag(false);
+            tool.SetActive(false);
+        }
+        if (isSelfStart)
+        {
+            startCleaningProcess();
+        }
+    }
+
+    /// <summary>Gets the steps ready and starts the first.</summary>
+    public void startCleaningProcess()
+    {
+        Log.Info("CLEANING PROCESS STARTED");
+        foreach (var icon in cleanIconBtn)
+        {
+            if (icon != null && icon.GetComponent<GroupFader>() == null)
+            {
+                icon.AddComponent<GroupFader>();
+            }
+        }
+        // BeginClean reads the tool's id back from its name.
+        for (var i = 0; i < CleanObjects.Length; i++)
+        {
+            if (CleanObjects[i] is { } tool)
+            {
+                tool.name = i.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            }
+        }
+        if (cleaningOrder.Length > 0)
+        {
+            tempArr2 = cleaningOrder.Select(c => int.Parse(c.ToString(), System.Globalization.CultureInfo.InvariantCulture)).ToArray();
+            // One flag for every tool and every id the order names, so "0126" has a flag for step 6.
+            rub = new bool[Math.Max(CleanObjects.Length, tempArr2.Max() + 1)];
+            curID = tempArr2[curBtn];
+        }
+        if (isIconClean)
+        {
+            StartIconStep();
+            cleanObjPanel?.SetActive(true);
+        }
+        else
+        {
+            EnableObj(tempArr2[curBtn]);
+            curBtn++;
+        }
+    }
+
+    /// <summary>Brings in the tool of step <paramref name="n"/>.</summary>
+    public void EnableObj(int n)
+    {
+        var tool = CleanObjects[n]!;
+        tool.SetActive(true);
+        tool.EnableDrag(true);
+        tool.popUp(0, 1, 0.7f);
+        if (isPopupAvailable)
+        {
+            if (CleanPopup.Length > 0 && CleanPopup[n] is { } popup)
+            {
+                popup.SetActive(true);
+            }
+            else
+            {
+                Log.Info("Clean Popup Not Set");
+            }
+        }
+        rub[n] = true;
+    }
+
+    /// <summary>The child picks up a tool.</summary>
+    public void BeginClean(SceneObject obj)
+    {
+        curID = int.Parse(obj.name, System.Globalization.CultureInfo.InvariantCulture);
+        curObj = obj;
+        Pos = obj.Transform.position;
+        if (loader != null)
+        {
+            loader.SetActive(true);
+        }
+        else
+        {
+            Log.Info("Progress Loader Not Set");
+        }
+        if (CleanParticle.Length > 0 && CleanParticle[curID] is { } particle)
+        {
+            particle.SceneObject.SetActive(true);
+        }
+        settingMngr?.PlayParticleSnd(curID + soundStartIndex);
+        curCleanHit = CleanHit[curID] ?? obj;
+    }
+
+    /// <summary>The held tool follows the finger and rubs what is under it.</summary>
+    public void onDrag()
+    {
+        if (curObj == null || !rub[curID])
+        {
+            return;
+        }
+        curObj.getMousePosition();
+        switch (curID)
+        {
+            case 0:
+                RubDirt(sand);
+                break;
+            case 1:
+                RubDirt(dust);
+                break;
+            case 2:
+                RubDirt(greenGrass);
+                break;
+            case 6:
+            case 8:
+            case 9:
+                RubShine(dummy);
+                break;
+        }
+    }
+
+    /// <summary>The child lets go: the tool goes back where it was picked up; the bar keeps its progress.</summary>
+    public void EndClean()
+    {
+        settingMngr?.StopSounds();
+        if (curObj != null)
+        {
+            curObj.Transform.position = Pos;
+        }
+        if (CleanParticle.Length > 0 && CleanParticle[curID] is { } particle)
+        {
+            particle.SceneObject.SetActive(false);
+        }
+    }
+
+    private void RubDirt(SceneObject[] items)
+    {
+        var hit = curCleanHit ?? curObj!;
+        foreach (var item in items)
+        {
+            var alpha = item.getAlpha();
+            if (alpha <= 0)
+            {
+                continue;
+            }
+            if (hit.getDistance(item) < DirtReach)
+            {
+                item.setAlpha(alpha - DirtPerRub);
+                scaleVal = 1 - items.getAlpha() / items.Length;
+                ShowProgress(scaleVal);
+            }
+            // Once the step has ended, the rest of this movement belongs to no step.
+            if (CheckComplete())
+            {
+                return;
+            }
+        }
+    }
+
+    private void RubShine(SceneObject[] items)
+    {
+        foreach (var item in items)
+        {
+            var alpha = item.getAlpha();
+            if (alpha >= 1)
+            {
+                continue;
+            }
+            if (curObj!.getDistance(item) < ShineReach)
+            {
+                item.setAlpha(alpha + ShinePerRub);
+                scaleVal = items.getAlpha() / items.Length;
+                ShowProgress(scaleVal);
+            }
+            if (CheckComplete())
+            {
+                return;
+            }
+        }
+    }
+
+    private void ShowProgress(float progress)
+    {
+        if (bar != null)
+        {
+            bar.Transform.localScale = new Vector3(progress, 1, 1);
+        }
+    }
+
+    /// <summary>Ends the step once the bar reaches 98 %; true when it did.</summary>
+    private bool CheckComplete()
+    {
+        if (scaleVal < StepDone)
+        {
+            return false;
+        }
+        if (CleanParticle.Length > 0 && CleanParticle[curID] is { } particle)
+        {
+            particle.SceneObject.SetActive(false);
+        }
+        scaleVal = 0;
+        rub[curID] = false;
+        loader?.SetActive(false);
+        settingMngr?.StopSounds();
+        ShowProgress(0.01f);
+        if (curObj != null)
+        {
+            curObj.Transform.position = Pos;
+            curObj.SetActive(false);
+        }
+        if (curBtn < cleaningOrder.Length)
+        {
+            if (isIconClean)
+            {
+                StartIconStep();
+            }
+            else
+            {
+                Log.Info(tempArr2[curBtn]);
+                EnableObj(tempArr2[curBtn]);
+                curBtn++;
+            }
+        }
+        else
+        {
+            Log.Info("CLEANING LEVEL FINSIHED");
+            if (onCompleteCleaning.HasConfiguredListener)
+            {
+                onCompleteCleaning.Invoke();
+            }
+            if (isIconClean)
+            {
+                cleanObjPanel?.SetActive(false);
+            }
+        }
+        return true;
+    }
+
+    // Only the icon of the coming step takes touches; tapping it brings in the tool.
+    private void StartIconStep()
+    {
+        var id = tempArr2[curBtn];
+        foreach (var icon in cleanIconBtn)
+        {
+            if (icon != null)
+            {
+                icon.EnableDrag(false);
+            }
+        }
+        cleanIconBtn[id]!.EnableDrag(true);
+        curBtn++;
+    }
+}

@@ -1,0 +1,241 @@
+using System.Numerics;
+using Engine;
+
+namespace Game.Tests;
+
+/// <summary>The cleaning steps, played through the pointer on small scenes built in code.</summary>
+public sealed class CleaningManagerTests
+{
+    private static readonly Vector2 Spot = new(0, 100);
+    private static readonly Vector2 FarAway = new(-500, 250);
+
+    [Fact]
+    public void One_rub_over_two_of_four_items_fills_the_bar_to_a_fortieth()
+    {
+        using var f = CleaningFixture.Start(new CleaningSetup
+        {
+            Order = "0",
+            Sand = [(Spot.X, Spot.Y, 1), (Spot.X + 20, Spot.Y, 1), (FarAway.X, FarAway.Y, 1), (400, 250, 1)],
+        });
+
+        f.Grab(0, Spot);
+
+        Assert.Equal(0.025f, f.Bar, 4);
+        Assert.Equal(0.95f, f.Alpha("Sand", 0), 4);
+        Assert.Equal(1f, f.Alpha("Sand", 2));
+    }
+
+    [Theory]
+    [InlineData(0.11f, true)]   // 0.06 left of 4 items: 98.5 %, the step ends with faint dirt left
+    [InlineData(0.15f, false)]  // 0.10 left: 97.5 %, not yet
+    public void A_dirt_step_ends_at_98_percent(float dirtLeft, bool ends)
+    {
+        using var f = CleaningFixture.Start(new CleaningSetup
+        {
+            Order = "0",
+            Sand = [(Spot.X, Spot.Y, dirtLeft), (0, -100, 0), (200, 0, 0), (-200, 0, 0)],
+        });
+
+        f.Grab(0, Spot);
+        f.Harness.PointerUp();
+
+        Assert.Equal(!ends, f.Tool(0).activeSelf);
+        Assert.Equal(ends, f.Harness.HasLog("CLEANING LEVEL FINSIHED"));
+        Assert.Equal(ends ? 0.01f : 0.975f, f.Bar, 3);
+        Assert.True(f.Alpha("Sand", 0) > 0);
+    }
+
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(1, false)]
+    public void Only_the_tool_of_the_current_step_follows_the_finger_and_cleans(int id, bool current)
+    {
+        using var f = CleaningFixture.Start(new CleaningSetup
+        {
+            Order = "01",
+            Sand = [(Spot.X, Spot.Y, 1)],
+            Dust = [(Spot.X, Spot.Y, 1)],
+        });
+        // Put the later tool within reach as well, as a scene might show it early.
+        var later = f.Tool(1);
+        later.SetActive(true);
+        later.GetComponent<GroupFader>()!.interactable = true;
+        later.GetComponent<GroupFader>()!.blocksInput = true;
+
+        f.Grab(id, Spot);
+
+        AssertAt(current ? Spot : CleaningSetup.ToolSpot(id), f.ToolAt(id));
+        Assert.Equal(current ? 0.95f : 1f, f.Alpha(id == 0 ? "Sand" : "Dust", 0), 4);
+    }
+
+    [Fact]
+    public void Letting_go_puts_the_tool_back_and_keeps_the_bar()
+    {
+        using var f = CleaningFixture.Start(new CleaningSetup
+        {
+            Order = "0",
+            Sand = [(Spot.X, Spot.Y, 1), (Spot.X, Spot.Y, 1)],
+        });
+
+        f.Grab(0, Spot);
+        Assert.True(f.Harness.Get("Canvas/Tools/0/Fx").activeSelf);
+        f.Harness.PointerUp();
+
+        AssertAt(CleaningSetup.ToolSpot(0), f.ToolAt(0));
+        Assert.False(f.Harness.Get("Canvas/Tools/0/Fx").activeSelf);
+        Assert.Equal(0.05f, f.Bar, 4);
+
+        f.RubOnce(0, Spot);
+        Assert.Equal(0.1f, f.Bar, 4);
+    }
+
+    [Fact]
+    public void A_step_without_dirt_of_its_own_lets_the_tool_move_but_never_ends()
+    {
+        using var f = CleaningFixture.Start(new CleaningSetup
+        {
+            Order = "3",
+            Sand = [(Spot.X, Spot.Y, 1)],
+        });
+
+        f.Grab(3, Spot);
+        for (var i = 0; i < 300; i++)
+        {
+            f.Harness.PointerMove(Spot + new Vector2(i % 2 == 0 ? 30 : -30, 0));
+        }
+        AssertAt(Spot + new Vector2(-30, 0), f.ToolAt(3));
+        f.Harness.PointerUp();
+
+        Assert.True(f.Tool(3).activeSelf);
+        Assert.False(f.Harness.HasLog("CLEANING LEVEL FINSIHED"));
+        Assert.Equal(1f, f.Alpha("Sand", 0));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_completion_event_fires_only_when_the_scene_wired_a_listener(bool wired)
+    {
+        using var f = CleaningFixture.Start(new CleaningSetup
+        {
+            Order = "0",
+            Sand = [(Spot.X, Spot.Y, 0.05f)],
+            WireCompletion = wired,
+        });
+        var codeCalls = 0;
+        f.Manager.onCompleteCleaning.AddListener(() => codeCalls++);
+
+        f.RubOnce(0, Spot);
+
+        Assert.True(f.Harness.HasLog("CLEANING LEVEL FINSIHED"));
+        Assert.Equal(wired ? 1 : 0, f.Probe.calls);
+        Assert.Equal(wired ? 1 : 0, codeCalls);
+    }
+
+    [Fact]
+    public void The_order_0126_runs_every_step_to_the_end()
+    {
+        using var f = CleaningFixture.Start(new CleaningSetup
+        {
+            Order = "0126",
+            Sand = [(Spot.X, Spot.Y, 0.05f)],
+            Dust = [(Spot.X, Spot.Y, 0.05f)],
+            Moss = [(Spot.X, Spot.Y, 0.05f)],
+            Shine = [(Spot.X, Spot.Y, 0.995f)],
+        });
+
+        foreach (var id in new[] { 0, 1, 2, 6 })
+        {
+            Assert.True(f.Tool(id).activeSelf);
+            f.RubOnce(id, Spot);
+            Assert.False(f.Tool(id).activeSelf);
+            f.Harness.StepSeconds(1);
+        }
+
+        Assert.Equal(["CLEANING PROCESS STARTED", "1", "2", "6", "CLEANING LEVEL FINSIHED"],
+            f.Harness.Log.Select(l => l.Text).SkipWhile(t => t != "CLEANING PROCESS STARTED"));
+        Assert.Equal(1, f.Probe.calls);
+        Assert.Empty(f.Harness.Errors);
+    }
+
+    [Fact]
+    public void The_movement_that_ends_a_step_ends_only_that_step()
+    {
+        // The second star lies within the wand's reach of where the wand waits, so the rest of the
+        // movement that finishes the sparkle step happens with the wand already put back.
+        var nearRest = CleaningSetup.ToolSpot(6) + new Vector2(-150, 120);
+        using var f = CleaningFixture.Start(new CleaningSetup
+        {
+            Order = "60",
+            Shine = [(nearRest.X - 100, nearRest.Y, 0.995f), (nearRest.X, nearRest.Y, 0.97f)],
+            Sand = [(Spot.X, Spot.Y, 1)],
+        });
+
+        f.RubOnce(6, nearRest + new Vector2(-50, 0));
+
+        Assert.True(f.Tool(0).activeSelf);
+        Assert.Equal(1, f.Harness.CountLog("0"));
+        Assert.False(f.Harness.HasLog("CLEANING LEVEL FINSIHED"));
+        Assert.Equal(0, f.Probe.calls);
+    }
+
+    [Fact]
+    public void In_icon_mode_only_the_icon_of_the_coming_step_takes_touches()
+    {
+        using var f = CleaningFixture.Start(new CleaningSetup
+        {
+            Order = "01",
+            IconMode = true,
+            Sand = [(Spot.X, Spot.Y, 0.05f)],
+            Dust = [(Spot.X, Spot.Y, 0.05f)],
+        });
+        var h = f.Harness;
+        Assert.True(h.Get("Canvas/Icons").activeSelf);
+        Assert.False(f.Tool(0).activeSelf);
+
+        h.Tap(CleaningSetup.IconSpot(1));
+        Assert.False(f.Tool(1).activeSelf);
+        h.Tap(CleaningSetup.IconSpot(0));
+        Assert.True(f.Tool(0).activeSelf);
+        h.StepSeconds(1);
+        f.RubOnce(0, Spot);
+
+        h.Tap(CleaningSetup.IconSpot(0));
+        Assert.False(f.Tool(0).activeSelf);
+        h.Tap(CleaningSetup.IconSpot(1));
+        Assert.True(f.Tool(1).activeSelf);
+        h.StepSeconds(1);
+        f.RubOnce(1, Spot);
+
+        Assert.Equal(1, f.Probe.calls);
+        Assert.False(h.Get("Canvas/Icons").activeSelf);
+        Assert.False(h.HasLog("1"));
+    }
+
+    [Theory]
+    [InlineData(true, true, true)]
+    [InlineData(true, false, false)]
+    [InlineData(false, true, false)]
+    public void Missing_optional_parts_are_logged_and_the_step_goes_on(bool popups, bool popupEntries, bool withLoader)
+    {
+        using var f = CleaningFixture.Start(new CleaningSetup
+        {
+            Order = "0",
+            Sand = [(Spot.X, Spot.Y, 0.05f)],
+            Popups = popups,
+            PopupEntries = popupEntries,
+            WithLoader = withLoader,
+        });
+
+        Assert.Equal(popups && popupEntries, f.Harness.Find("Canvas/Popups/0")?.activeSelf ?? false);
+        Assert.Equal(popups && !popupEntries, f.Harness.HasLog("Clean Popup Not Set"));
+
+        f.RubOnce(0, Spot);
+
+        Assert.Equal(!withLoader, f.Harness.HasLog("Progress Loader Not Set"));
+        Assert.Equal(1, f.Probe.calls);
+    }
+
+    private static void AssertAt(Vector2 expected, Vector2 actual) =>
+        Assert.True(Vector2.Distance(expected, actual) < 0.01f, $"expected the tool at {expected}, found it at {actual}");
+}
