@@ -1,0 +1,126 @@
+using Engine;
+
+namespace Game;
+
+/// <summary>
+/// Every sound of the game: one source for the music and ten for effects. The first audio object
+/// created stays for the whole run; a copy that a later scene brings along removes itself at once,
+/// so the music never restarts on a scene change. Music and sound start switched on at every launch.
+/// </summary>
+public sealed class AudioManager : Behaviour
+{
+    private const string Marker = "Player";
+
+    public AudioSource? bgmSrc;
+
+    /// <summary>The button click; also the source that <see cref="StopSounds"/> stops.</summary>
+    public AudioSource? btnClickSrc;
+    public AudioSource? settingClickSrc;
+    public AudioSource? revealSrc;
+    public AudioSource? dropSrc;
+    public AudioSource? fireSrc;
+    public AudioSource? levelFinishSrc;
+
+    /// <summary>Tool and particle sounds, chosen by index from <see cref="particleClips"/>.</summary>
+    public AudioSource? particleSrc1;
+    public AudioSource? particleSrc2;
+
+    /// <summary>One-shot effects, chosen by index from <see cref="clips"/>.</summary>
+    public AudioSource? specialSrc1;
+    public AudioSource? specialSrc2;
+
+    public AudioClip?[] BGMClips = [];
+    public AudioClip?[] clips = [];
+    public AudioClip?[] particleClips = [];
+
+    /// <summary>The music track playing.</summary>
+    public int curBGMId;
+
+    private bool isBGMPlaying;
+    private bool isSoundPlaying;
+
+    protected override void Awake()
+    {
+        SceneObject.DontDestroyOnLoad(SceneObject);
+        if (SceneObject.FindGameObjectsWithTag(Marker).Length > 1)
+        {
+            SceneObject.Destroy(SceneObject);
+        }
+    }
+
+    protected override void Start()
+    {
+        isBGMPlaying = true;
+        isSoundPlaying = true;
+    }
+
+    /// <summary>Switches to another music track; asking for the one playing changes nothing.</summary>
+    public void ChangeBGM(int n)
+    {
+        if (n == curBGMId || bgmSrc == null)
+        {
+            return;
+        }
+        bgmSrc.clip = BGMClips[n];
+        bgmSrc.Play();
+        curBGMId = n;
+    }
+
+    public void PlayBtnClickSnd(int n) => btnClickSrc?.PlayOneShot(clips[n], 1f);
+
+    public void PlayAtOnce(int n) => specialSrc1?.PlayOneShot(clips[n], 1f);
+
+    public void PlayAtOnce1(int n) => specialSrc2?.PlayOneShot(clips[n], 1f);
+
+    public void PlayParticle1Snd(int n) => PlayOn(particleSrc1, particleClips[n]);
+
+    public void PlayParticle2Snd(int n) => PlayOn(particleSrc2, particleClips[n]);
+
+    public void StopSounds() => btnClickSrc?.Stop();
+
+    /// <summary>A non-zero <paramref name="n"/> switches the music on or off; zero only applies the state. Returns whether music is on.</summary>
+    public bool BGMControl(int n)
+    {
+        if (n != 0)
+        {
+            isBGMPlaying = !isBGMPlaying;
+        }
+        if (bgmSrc != null)
+        {
+            bgmSrc.mute = !isBGMPlaying;
+        }
+        return isBGMPlaying;
+    }
+
+    /// <summary>A non-zero <paramref name="n"/> switches the effects on or off; zero only applies the state. Returns whether effects are on.</summary>
+    public bool SoundControl(int n)
+    {
+        if (n != 0)
+        {
+            isSoundPlaying = !isSoundPlaying;
+        }
+        AudioSource?[] effects =
+        [
+            btnClickSrc, settingClickSrc, dropSrc, revealSrc, fireSrc,
+            levelFinishSrc, particleSrc1, particleSrc2, specialSrc1, specialSrc2,
+        ];
+        foreach (var src in effects)
+        {
+            if (src != null)
+            {
+                src.mute = !isSoundPlaying;
+            }
+        }
+        return isSoundPlaying;
+    }
+
+    private static void PlayOn(AudioSource? src, AudioClip? clip)
+    {
+        if (src == null)
+        {
+            return;
+        }
+        src.clip = clip;
+        src.Play();
+    }
+}
