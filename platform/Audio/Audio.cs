@@ -19,8 +19,8 @@ public sealed class AudioSource : Component
     public AudioClip? clip;
     public bool loop;
     public bool playOnAwake;
-    private float _volume = 1f;
-    private bool _mute;
+    [Serialized] private float _volume = 1f;
+    [Serialized] private bool _mute;
     private bool _played;
 
     public float volume
