@@ -19,6 +19,7 @@ public static class QuillamorManager
     private static INotificationHandler? _notificationHandler;
     private static IAnalyticsHandler? _analyticsHandler;
     private static bool _built;
+    private static Exception? _failure;
 
     public static IAdvertisement Advertisement
     {
@@ -60,7 +61,30 @@ public static class QuillamorManager
     {
         if (!_built)
         {
-            Init();
+            Build(Init);
+        }
+    }
+
+    /// <summary>
+    /// Runs the bootstrap <paramref name="init"/> once. Its error goes to the first user; the services
+    /// are then not available, and every later use fails with an error that carries the first one,
+    /// without building anything again (a second attempt would log, create a second session object
+    /// and so on).
+    /// </summary>
+    internal static void Build(Action init)
+    {
+        if (_failure != null)
+        {
+            throw new InvalidOperationException("The framework's services are not available: building them failed.", _failure);
+        }
+        try
+        {
+            init();
+        }
+        catch (Exception e)
+        {
+            _failure = e;
+            throw;
         }
     }
 
@@ -68,7 +92,7 @@ public static class QuillamorManager
     /// Builds the services: advertisement first (its handler makes its network through the network
     /// factory), then notifications, analytics, and the loading-screen handler with the stand-by
     /// loading screen, which shares the advertisement's ad handler. An error leaves the services
-    /// unbuilt; the next use tries again.
+    /// unbuilt.
     /// </summary>
     private static void Init()
     {
@@ -85,8 +109,10 @@ public static class QuillamorManager
         var analyticsFactory = new AnalyticsServiceFactory();
         var analyticsHandler = new Analytics.Api.AnalyticsHandler(analyticsFactory.GetService(Default, []));
 
-        var sceneLoader = new SceneLoaderFactory().GetService(Default, []);
-        var standBy = new LoadingScreenFactory().GetService("nullloadingscreen", []);
+        var sceneLoaderFactory = new SceneLoaderFactory();
+        var loadingScreenFactory = new LoadingScreenFactory();
+        var sceneLoader = sceneLoaderFactory.GetService(Default, []);
+        var standBy = loadingScreenFactory.GetService("nullloadingscreen", []);
         var loadingScreenHandler = new LoadingScreen.Api.LoadingScreenHandler(sceneLoader, adHandler, analyticsHandler);
         loadingScreenHandler.SetLoadingScreenInstance(standBy);
 
@@ -105,6 +131,7 @@ public static class QuillamorManager
         _notificationHandler = null;
         _analyticsHandler = null;
         _built = false;
+        _failure = null;
     }
 
     /// <summary>Uses the given services instead of building them (tests).</summary>

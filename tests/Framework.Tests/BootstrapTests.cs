@@ -42,6 +42,28 @@ public class BootstrapTests
     }
 
     [Fact]
+    public void A_bootstrap_that_failed_is_never_run_again_and_every_later_use_carries_its_error()
+    {
+        using var world = new World();
+        var attempts = 0;
+        var error = new KeyNotFoundException("id : nullloadingscreen");
+
+        Assert.Same(error, Assert.Throws<KeyNotFoundException>(() => QuillamorManager.Build(() =>
+        {
+            attempts++;
+            throw error;
+        })));
+
+        foreach (var member in new[] { "Advertisement", "LoadingScreenHandler", "NotificationHandler", "AnalyticsHandler" })
+        {
+            Assert.Same(error, Assert.Throws<InvalidOperationException>(() => Use(member)).InnerException);
+        }
+        Assert.Equal(1, attempts);
+        Assert.Empty(world.Lines);
+        Assert.DoesNotContain(world.Runtime.AllObjects(), o => o.name == "AnalyticsBehaviourSession");
+    }
+
+    [Fact]
     public void The_advertisement_and_the_loading_screens_share_one_ad_handler()
     {
         using var world = new World();
@@ -89,6 +111,17 @@ public class BootstrapTests
         };
 
         Assert.Equal(expected, keys);
+    }
+
+    [Theory]
+    [InlineData("NullAdHandler")]
+    [InlineData("nulladhandler")]
+    public void The_ad_handler_factory_finds_its_null_class_whatever_the_case(string id)
+    {
+        var factory = new AdHandlerFactory();
+
+        Assert.Equal(typeof(NullAdHandler), factory.GetTypeToCreate(id));
+        Assert.IsType<NullAdHandler>(factory.Get(id, []));
     }
 
     [Fact]

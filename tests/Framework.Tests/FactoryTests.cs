@@ -1,3 +1,4 @@
+using System.Reflection;
 using Quillamor.Ads.Api;
 using Quillamor.Common.Api;
 using Quillamor.Common.Impl;
@@ -78,6 +79,19 @@ internal sealed class ScriptedNetworkFactory : AdNetworkFactory
 {
     protected override IEnumerable<Type> GetTypes(IReadOnlyList<Type> typesInThisAssembly) =>
         base.GetTypes(typesInThisAssembly).Concat(typesInThisAssembly.Where(t => t == typeof(ScriptedNetwork)));
+}
+
+/// <summary>A class as a module with a missing dependency offers it: its interfaces cannot be read.</summary>
+internal sealed class UnreadableClass(Type looksLike) : TypeDelegator(looksLike)
+{
+    public override Type[] GetInterfaces() => throw new TypeLoadException("its interface lives in a missing module");
+}
+
+/// <summary>A module of which only some classes load: listing its classes fails with the ones that did.</summary>
+internal sealed class PartlyLoadedModule(params Type?[] loaded) : Assembly
+{
+    public override Type[] GetTypes() =>
+        throw new ReflectionTypeLoadException(loaded, [new TypeLoadException("a dependency is missing")]);
 }
 
 public class FactoryTests
@@ -169,6 +183,16 @@ public class FactoryTests
         var network = Assert.IsType<ScriptedNetwork>(factory.GetService("default", ["app-id", 7]));
 
         Assert.Equal(["Init(app-id,7)"], network.Calls);
+    }
+
+    [Fact]
+    public void Modules_and_classes_that_cannot_be_fully_loaded_still_yield_the_classes_that_can()
+    {
+        var factory = new GadgetFactory();
+
+        var table = factory.LoadTypes([new PartlyLoadedModule(new UnreadableClass(typeof(ZebraGadget)), null, typeof(NullGadget))]);
+
+        Assert.Equal(["nullgadget"], table.Keys);
     }
 
     [Fact]

@@ -12,6 +12,8 @@ public sealed class CountingButton : ButtonBase
     protected override void OnClick() => Clicks++;
 }
 
+public sealed class PlainImage : ImageBase;
+
 public sealed class RecordingToggle : ToggleBase
 {
     public readonly List<string> Heard = new();
@@ -90,9 +92,17 @@ public class UIComponentTests
         obj.AddComponent(new Text());
         var text = obj.AddComponent<TextBase>();
 
+        var picture = SceneObject.Create("Picture");
+        picture.AddComponent(new Image());
+        var image = picture.AddComponent<PlainImage>();
+        var star = world.Runtime.Assets.GetSprite("fx_star");
+
         text.SetText("12 coins");
+        image.SetSprite(star);
 
         Assert.Equal("12 coins", text.TextComponent!.text);
+        Assert.Same(picture.GetComponent<Image>(), image.ImageComponent);
+        Assert.Same(star, image.ImageComponent!.sprite);
     }
 
     [Fact]

@@ -17,18 +17,26 @@ public abstract class DefaultFactoryBase<T> : FactoryBase<T>
         var serviceName = typeof(T).FullName;
         foreach (var type in typesInThisAssembly)
         {
-            if (!type.IsClass || type.IsAbstract || type.ContainsGenericParameters)
-            {
-                continue;
-            }
-            if (Attribute.IsDefined(type, typeof(FactoryIgnoreAttribute), false))
-            {
-                continue;
-            }
-            if (type.GetInterfaces().Any(i => i.FullName == serviceName))
+            if (Implements(type, serviceName))
             {
                 yield return type;
             }
+        }
+    }
+
+    // A class whose interfaces or attributes come from a module that cannot be loaded is not a
+    // service here; it must not keep the factory from being built.
+    private static bool Implements(Type type, string? serviceName)
+    {
+        try
+        {
+            return type.IsClass && !type.IsAbstract && !type.ContainsGenericParameters
+                && !Attribute.IsDefined(type, typeof(FactoryIgnoreAttribute), false)
+                && type.GetInterfaces().Any(i => i.FullName == serviceName);
+        }
+        catch (Exception e) when (e is TypeLoadException or FileNotFoundException or FileLoadException or BadImageFormatException)
+        {
+            return false;
         }
     }
 

@@ -47,11 +47,14 @@ public abstract class FactoryBase<T> : IFactory<T>
     /// qualifies is registered in the order of <see cref="RegistrationOrder"/>. Two classes with the
     /// same lower-cased name fail with a duplicate-key error.
     /// </summary>
-    protected OrderedDictionary<string, Type> LoadTypes()
+    protected OrderedDictionary<string, Type> LoadTypes() => LoadTypes(AppDomain.CurrentDomain.GetAssemblies());
+
+    /// <summary>The table built from the given modules (the loaded ones, in <see cref="LoadTypes()"/>).</summary>
+    internal OrderedDictionary<string, Type> LoadTypes(IEnumerable<Assembly> assemblies)
     {
         var table = new OrderedDictionary<string, Type>(StringComparer.Ordinal);
         var found = new List<Type>();
-        foreach (var assembly in AppDomain.CurrentDomain.GetAssemblies())
+        foreach (var assembly in assemblies)
         {
             if (assembly.IsDynamic)
             {

@@ -100,5 +100,5 @@ public class NotificationHandler : INotificationHandler
     private void OnRemoteFinishedRegister(string deviceToken, string error) =>
         Log.Info("OnRemoteNotificationReceivedEvent - devicetoken : " + HiddenToken(deviceToken) + " || error : " + error);
 
-    internal static string HiddenToken(string? deviceToken) => string.IsNullOrEmpty(deviceToken) ? "" : "[hidden]";
+    private static string HiddenToken(string? deviceToken) => string.IsNullOrEmpty(deviceToken) ? "" : "[hidden]";
 }
