@@ -1,0 +1,206 @@
+using System.Globalization;
+
+namespace Engine.Desktop;
+
+public enum LaunchCommand { Play, Check, Bench, Help }
+
+/// <summary>The executable's command line: what to run and how.</summary>
+public sealed class LaunchOptions
+{
+    public const string Usage =
+        """
+        Usage: LittleHelpers [options]
+               LittleHelpers check
+               LittleHelpers bench [--headless]
+
+        Options:
+          --scene NAME          start in this scene (default: Home)
+          --headless            no window; needs --frames N (or --autoplay)
+          --frames N            run N frames, then exit
+          --seed N              seed of the random source (default 1)
+          --mute                no sound
+          --screenshot FILE     save the window as a picture after the run (.png or .jpg)
+          --autoplay NAME|all   play a level (or every level) by itself
+          --size WxH            window size in pixels (default 1280x720)
+          --demo                show the drawing test picture instead of a scene
+          --help                show this text
+
+        Commands:
+          check                 validate every scene file; exits non-zero on the first bad one
+          bench                 measure drawing, frame cost, scene loads and start-up; prints a table
+        """;
+
+    /// <summary>Flag the bench gives a child process: exit as soon as the first frame is on screen.</summary>
+    public const string FirstFrameFlag = "--exit-after-first-frame";
+
+    public LaunchCommand Command { get; private set; } = LaunchCommand.Play;
+    public string? Scene { get; private set; }
+    public bool Headless { get; private set; }
+    public int? Frames { get; private set; }
+    public int Seed { get; private set; } = 1;
+    public bool Mute { get; private set; }
+    public string? Screenshot { get; private set; }
+    public string? Autoplay { get; private set; }
+    public int Width { get; private set; } = 1280;
+    public int Height { get; private set; } = 720;
+    public bool SizeGiven { get; private set; }
+    public bool Demo { get; private set; }
+    public bool ExitAfterFirstFrame { get; private set; }
+
+    /// <summary>Exit code for a command line that makes no sense.</summary>
+    public const int BadArgumentsExitCode = 2;
+
+    /// <summary>Reads the arguments, or writes the reason and the usage to <paramref name="error"/> and
+    /// returns <see cref="BadArgumentsExitCode"/> (null when the program should go on).</summary>
+    public static int? ParseOrExit(IReadOnlyList<string> args, TextWriter error, out LaunchOptions options)
+    {
+        if (TryParse(args, out options, out var reason))
+        {
+            return null;
+        }
+        error.WriteLine($"LittleHelpers: {reason}");
+        error.WriteLine();
+        error.WriteLine(Usage);
+        return BadArgumentsExitCode;
+    }
+
+    /// <summary>Reads the arguments; false with a one-line reason when they make no sense.</summary>
+    public static bool TryParse(IReadOnlyList<string> args, out LaunchOptions options, out string error)
+    {
+        options = new LaunchOptions();
+        error = "";
+        var i = 0;
+        if (args.Count > 0 && !args[0].StartsWith('-'))
+        {
+            switch (args[0])
+            {
+                case "check": options.Command = LaunchCommand.Check; break;
+                case "bench": options.Command = LaunchCommand.Bench; break;
+                case "help": options.Command = LaunchCommand.Help; break;
+                default:
+                    error = $"unknown command '{args[0]}'";
+                    return false;
+            }
+            i = 1;
+        }
+        for (; i < args.Count; i++)
+        {
+            var arg = args[i];
+            string? inline = null;
+            var eq = arg.IndexOf('=');
+            if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 2)
+            {
+                inline = arg[(eq + 1)..];
+                arg = arg[..eq];
+            }
+            string? Value()
+            {
+                if (inline != null)
+                {
+                    return inline;
+                }
+                if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                {
+                    return args[++i];
+                }
+                return null;
+            }
+            if (inline != null && arg is "--help" or "--headless" or "--mute" or "--demo" or FirstFrameFlag)
+            {
+                error = $"{arg} takes no value";
+                return false;
+            }
+            switch (arg)
+            {
+                case "--help":
+                case "-h":
+                    options.Command = LaunchCommand.Help;
+                    break;
+                case "--headless":
+                    options.Headless = true;
+                    break;
+                case "--mute":
+                    options.Mute = true;
+                    break;
+                case "--demo":
+                    options.Demo = true;
+                    break;
+                case FirstFrameFlag:
+                    options.ExitAfterFirstFrame = true;
+                    break;
+                case "--scene":
+                    options.Scene = Value();
+                    if (string.IsNullOrWhiteSpace(options.Scene))
+                    {
+                        error = "--scene needs a scene name";
+                        return false;
+                    }
+                    break;
+                case "--frames":
+                    if (!int.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out var frames) || frames < 1)
+                    {
+                        error = "--frames needs a whole number of frames, 1 or more";
+                        return false;
+                    }
+                    options.Frames = frames;
+                    break;
+                case "--seed":
+                    if (!int.TryParse(Value(), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var seed))
+                    {
+                        error = "--seed needs a whole number";
+                        return false;
+                    }
+                    options.Seed = seed;
+                    break;
+                case "--screenshot":
+                    options.Screenshot = Value();
+                    if (string.IsNullOrWhiteSpace(options.Screenshot))
+                    {
+                        error = "--screenshot needs a file name";
+                        return false;
+                    }
+                    break;
+                case "--autoplay":
+                    options.Autoplay = Value();
+                    if (string.IsNullOrWhiteSpace(options.Autoplay))
+                    {
+                        error = "--autoplay needs a level name or 'all'";
+                        return false;
+                    }
+                    break;
+                case "--size":
+                    if (!TryParseSize(Value(), out var w, out var h))
+                    {
+                        error = "--size needs WIDTHxHEIGHT, for example 1920x1080";
+                        return false;
+                    }
+                    (options.Width, options.Height, options.SizeGiven) = (w, h, true);
+                    break;
+                default:
+                    error = arg.StartsWith('-') ? $"unknown option '{arg}'" : $"unexpected argument '{arg}'";
+                    return false;
+            }
+        }
+        if (options.Command == LaunchCommand.Play && options.Headless && options.Frames == null && options.Autoplay == null && !options.ExitAfterFirstFrame)
+        {
+            error = "--headless needs --frames N (or --autoplay)";
+            return false;
+        }
+        return true;
+    }
+
+    public static bool TryParseSize(string? text, out int width, out int height)
+    {
+        width = height = 0;
+        if (string.IsNullOrWhiteSpace(text))
+        {
+            return false;
+        }
+        var parts = text.ToLowerInvariant().Split('x');
+        return parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out width)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out height)
+            && width is >= 160 and <= 16384
+            && height is >= 90 and <= 16384;
+    }
+}

@@ -1,0 +1,205 @@
+using System.Text;
+using Raylib_cs;
+using RlColor = Raylib_cs.Color;
+
+namespace Engine.Desktop;
+
+/// <summary>How the window opens.</summary>
+public sealed class WindowOptions
+{
+    public int Width { get; init; } = 1280;
+    public int Height { get; init; } = 720;
+    public string Title { get; init; } = "Little Helpers";
+    /// <summary>Wait for the display and cap at 60 frames a second (off for the bench).</summary>
+    public bool VSync { get; init; } = true;
+    public bool Antialias { get; init; } = true;
+}
+
+/// <summary>
+/// The game in a real window through raylib: a resizable window with the canvas letterboxed in it,
+/// F11 for full screen, the mouse (or a touch) as the finger, Escape as the back key, and every kind
+/// of draw command drawn in order.
+/// </summary>
+public sealed partial class RaylibBackend : IBackend
+{
+    /// <summary>The bars around the canvas when the window's shape differs from 16:9.</summary>
+    public static readonly RlColor LetterboxColor = new(34, 28, 40, 255);
+
+    private readonly ScreenSpace _screen = new();
+    private readonly StringBuilder _typed = new();
+    private bool _disposed;
+    private bool _firstFrame = true;
+    private FontAtlas? _font;
+
+    public RaylibBackend(WindowOptions? options = null)
+    {
+        Options = options ?? new WindowOptions();
+        SvgRasterizer.WarmUp();
+        var flags = ConfigFlags.ResizableWindow;
+        if (Options.VSync)
+        {
+            flags |= ConfigFlags.VSyncHint;
+        }
+        if (Options.Antialias)
+        {
+            flags |= ConfigFlags.Msaa4xHint;
+        }
+        if (!HasDisplay())
+        {
+            throw new InvalidOperationException("There is no display to open a window on (DISPLAY is not set); use --headless");
+        }
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(Math.Max(160, Options.Width), Math.Max(90, Options.Height), Options.Title);
+        if (!Raylib.IsWindowReady())
+        {
+            throw new InvalidOperationException("The window could not be opened (is there a display?)");
+        }
+        Raylib.SetWindowMinSize(320, 180);
+        // Escape is the back key, never "close the game".
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetTargetFPS(Options.VSync ? 60 : 0);
+        Sprites = new SpriteCache();
+        _screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+    }
+
+    /// <summary>False on a Linux machine with no X or Wayland display, where opening a window would fail.</summary>
+    public static bool HasDisplay() =>
+        !OperatingSystem.IsLinux()
+        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+
+    public WindowOptions Options { get; }
+    public bool IsHeadless => false;
+    public bool ShouldClose => Raylib.WindowShouldClose();
+
+    /// <summary>The textures of rasterised sprites (kept across scene loads).</summary>
+    public SpriteCache Sprites { get; }
+
+    /// <summary>The text font, loaded the first time text is drawn (most scenes have none).</summary>
+    internal FontAtlas Font => _font ??= FontAtlas.Load();
+
+    /// <summary>Name of the font text is drawn with.</summary>
+    public string FontName => Font.Name;
+
+    /// <summary>The window's letterboxing as of the last frame.</summary>
+    public WindowMapping Mapping => new(_screen);
+
+    /// <summary>Frames presented so far.</summary>
+    public int FramesPresented { get; private set; }
+
+    /// <summary>Runs once after the first frame was presented (start-up timing).</summary>
+    public Action? FirstFramePresented { get; set; }
+
+    public void BeginFrame(Runtime runtime)
+    {
+        if (Raylib.IsKeyPressed(KeyboardKey.F11))
+        {
+            ToggleFullscreen();
+        }
+        var w = Raylib.GetScreenWidth();
+        var h = Raylib.GetScreenHeight();
+        _screen.Resize(w, h);
+        runtime.Screen.Resize(w, h);
+
+        var input = runtime.Input;
+        var touches = Raylib.GetTouchPointCount();
+        var mouseDown = Raylib.IsMouseButtonDown(MouseButton.Left);
+        var pos = touches > 0 && !mouseDown ? Raylib.GetTouchPosition(0) : Raylib.GetMousePosition();
+        input.PointerScreen = new System.Numerics.Vector2(pos.X, h - pos.Y);
+        input.PointerDown = mouseDown || touches > 0;
+        input.BackPressed = Raylib.IsKeyPressed(KeyboardKey.Escape);
+        input.FullscreenPressed = Raylib.IsKeyPressed(KeyboardKey.F11);
+        input.BackspacePressed = Raylib.IsKeyPressed(KeyboardKey.Backspace) || Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace);
+        input.EnterPressed = Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter);
+        var ch = Raylib.GetCharPressed();
+        if (ch == 0)
+        {
+            input.TypedText = "";
+        }
+        else
+        {
+            _typed.Clear();
+            while (ch != 0)
+            {
+                if (Rune.IsValid(ch) && !Rune.IsControl(new Rune(ch)))
+                {
+                    _typed.Append(char.ConvertFromUtf32(ch));
+                }
+                ch = Raylib.GetCharPressed();
+            }
+            input.TypedText = _typed.ToString();
+        }
+    }
+
+    public float FrameSeconds()
+    {
+        if (_firstFrame)
+        {
+            _firstFrame = false;
+            return 1f / 60f;
+        }
+        return Math.Clamp(Raylib.GetFrameTime(), 1f / 1000f, 0.1f);
+    }
+
+    /// <summary>Full screen on the window's monitor, or back to the window it was.</summary>
+    public void ToggleFullscreen() => Raylib.ToggleBorderlessWindowed();
+
+    public void Render(DrawList list)
+    {
+        _lastList = list;
+        Raylib.BeginDrawing();
+        DrawFrame(list);
+        Raylib.EndDrawing();
+        FramesPresented++;
+        if (FramesPresented == 1)
+        {
+            FirstFramePresented?.Invoke();
+        }
+    }
+
+    /// <summary>Draws the last frame again and saves it (PNG, or JPEG by extension).</summary>
+    public unsafe bool SaveScreenshot(string path)
+    {
+        Raylib.BeginDrawing();
+        if (_lastList != null)
+        {
+            DrawFrame(_lastList);
+        }
+        Rlgl.DrawRenderBatchActive();
+        var img = Raylib.LoadImageFromScreen();
+        Raylib.EndDrawing();
+        try
+        {
+            if (img.Data == null || img.Width <= 0 || img.Height <= 0)
+            {
+                return false;
+            }
+            var n = img.Width * img.Height * 4;
+            var pixels = new byte[n];
+            new ReadOnlySpan<byte>(img.Data, n).CopyTo(pixels);
+            for (var i = 3; i < n; i += 4)
+            {
+                pixels[i] = 255;
+            }
+            return ImageFiles.Save(path, pixels, img.Width, img.Height);
+        }
+        finally
+        {
+            Raylib.UnloadImage(img);
+        }
+    }
+
+    public void Dispose()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+        _disposed = true;
+        _batch?.Dispose();
+        Sprites.Dispose();
+        _font?.Dispose();
+        Raylib.CloseWindow();
+    }
+}

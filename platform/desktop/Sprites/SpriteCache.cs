@@ -1,0 +1,474 @@
+using System.Diagnostics;
+using Raylib_cs;
+using RlColor = Raylib_cs.Color;
+using RlImage = Raylib_cs.Image;
+
+namespace Engine.Desktop;
+
+/// <summary>Where a rasterised sprite lives on the graphics card: a texture and the part of it to sample.</summary>
+public readonly struct TextureRegion(Texture2D texture, float u0, float v0, float u1, float v1, int width, int height)
+{
+    public Texture2D Texture { get; } = texture;
+    public uint TextureId => Texture.Id;
+    /// <summary>Left and top texture coordinates (0..1).</summary>
+    public float U0 { get; } = u0;
+    public float V0 { get; } = v0;
+    /// <summary>Right and bottom texture coordinates.</summary>
+    public float U1 { get; } = u1;
+    public float V1 { get; } = v1;
+    /// <summary>Size of the rasterised picture in pixels.</summary>
+    public int Width { get; } = width;
+    public int Height { get; } = height;
+
+    /// <summary>The region in texture pixels (for plain raylib drawing calls).</summary>
+    public Rectangle Source => new(U0 * Texture.Width, V0 * Texture.Height, (U1 - U0) * Texture.Width, (V1 - V0) * Texture.Height);
+}
+
+/// <summary>
+/// Rasterised sprites, uploaded once per sprite and size step and kept across scene loads. Small
+/// ones share big atlas pages, so neighbouring sprites in the draw order need no texture switch;
+/// large ones (backgrounds) get a texture of their own with mipmaps.
+/// </summary>
+public sealed class SpriteCache : IDisposable
+{
+    private const int PageSize = 2048;
+    private const int AtlasLimit = 512;
+    private const int Pad = 2;
+    private const int MaxPages = 12;
+    private const int EvictAfterFrames = 600;
+
+    private readonly List<AtlasPage> _pages = new();
+    private readonly List<SpriteTextures> _known = new();
+    private readonly List<RasterJob> _jobs = new();
+    private readonly Stopwatch _clock = new();
+    private int _frame;
+    private double _rasterMs;
+    private int _generation = 1;
+
+    /// <summary>Milliseconds of rasterising allowed in one frame once a sprite has some texture to show meanwhile.</summary>
+    public double FrameBudgetMs { get; set; } = 12;
+
+    /// <summary>Sprites rasterised since start (for the bench and the log).</summary>
+    public int RasterCount { get; private set; }
+    public double RasterMsTotal { get; private set; }
+    public int PageCount => _pages.Count;
+
+    public void BeginFrame()
+    {
+        _frame++;
+        _rasterMs = 0;
+        if ((_frame & 63) == 0)
+        {
+            EvictStale();
+        }
+    }
+
+    /// <summary>The texture to draw a sprite with when it covers <paramref name="pixelW"/> x <paramref name="pixelH"/> window pixels.</summary>
+    public TextureRegion Get(Sprite sprite, float pixelW, float pixelH)
+    {
+        var st = Textures(sprite);
+        if (st.LastIndex >= 0 && st.LastW == pixelW && st.LastH == pixelH)
+        {
+            var hit = st.Entries[st.LastIndex];
+            hit.LastUsed = _frame;
+            return hit.Region;
+        }
+        var wanted = Wanted(sprite, pixelW, pixelH);
+        var index = st.Find(wanted);
+        var settled = index >= 0;
+        if (index < 0)
+        {
+            if (st.Entries.Count == 0 || _rasterMs < FrameBudgetMs)
+            {
+                index = Rasterise(sprite, st, wanted);
+                settled = true;
+            }
+            else
+            {
+                index = st.Closest(wanted);
+            }
+        }
+        var e = st.Entries[index];
+        e.LastUsed = _frame;
+        if (settled)
+        {
+            st.LastW = pixelW;
+            st.LastH = pixelH;
+            st.LastIndex = index;
+        }
+        else
+        {
+            st.LastIndex = -1;
+        }
+        return e.Region;
+    }
+
+    /// <summary>
+    /// Rasterises, side by side on all cores, every sprite of a frame that has no texture at its size
+    /// yet (a scene just loaded, the window just grew), so that the frame's own lookups find them.
+    /// </summary>
+    public void Prepare(ReadOnlySpan<DrawCommand> items, float pixelsPerUnit)
+    {
+        _jobs.Clear();
+        for (var i = 0; i < items.Length; i++)
+        {
+            ref readonly var c = ref items[i];
+            if (c.Kind != DrawKind.Sprite || c.Sprite is not { } sprite)
+            {
+                continue;
+            }
+            var pw = c.W * pixelsPerUnit;
+            var ph = c.H * pixelsPerUnit;
+            var st = Textures(sprite);
+            if (st.LastIndex >= 0 && st.LastW == pw && st.LastH == ph)
+            {
+                continue;
+            }
+            var wanted = Wanted(sprite, pw, ph);
+            if (st.Find(wanted) >= 0 || st.Queued(wanted))
+            {
+                continue;
+            }
+            st.Queue(wanted);
+            _jobs.Add(new RasterJob(sprite, st, wanted));
+        }
+        if (_jobs.Count < 2)
+        {
+            foreach (var j in _jobs)
+            {
+                j.Textures.Unqueue();
+            }
+            return;
+        }
+        _clock.Restart();
+        SvgRasterizer.WaitForWarmUp();
+        // Parse each new SVG once, then draw every job; both are free of shared state.
+        var toLoad = _jobs.Select(j => j.Textures).Distinct().Where(t => !t.Loaded).ToArray();
+        var errors = new string?[toLoad.Length];
+        var sprites = _jobs.GroupBy(j => j.Textures).ToDictionary(g => g.Key, g => g.First().Sprite);
+        Parallel.For(0, toLoad.Length, i =>
+        {
+            var sprite = sprites[toLoad[i]];
+            if (sprite.Path != null && !sprite.IsPlaceholder)
+            {
+                toLoad[i].Picture = SvgRasterizer.TryLoad(sprite.Path, out errors[i]);
+            }
+        });
+        for (var i = 0; i < toLoad.Length; i++)
+        {
+            toLoad[i].Loaded = true;
+            if (errors[i] != null)
+            {
+                Log.Warning($"Sprite '{sprites[toLoad[i]].name}' could not be drawn ({errors[i]}); showing a placeholder");
+            }
+        }
+        var images = new RasterImage[_jobs.Count];
+        Parallel.For(0, _jobs.Count, i =>
+        {
+            var j = _jobs[i];
+            var (w, h) = RasterBuckets.PixelSize(MathF.Max(1, j.Sprite.width), MathF.Max(1, j.Sprite.height), j.Bucket);
+            images[i] = j.Textures.Picture?.Render(w, h) ?? SvgRasterizer.Placeholder(w, h);
+        });
+        for (var i = 0; i < _jobs.Count; i++)
+        {
+            var j = _jobs[i];
+            j.Textures.Unqueue();
+            var region = Upload(images[i], out var standalone);
+            if (j.Textures.Generation == _generation)
+            {
+                j.Textures.Add(new CacheEntry(j.Bucket, region, standalone) { LastUsed = _frame });
+            }
+        }
+        var ms = _clock.Elapsed.TotalMilliseconds;
+        _rasterMs += ms;
+        RasterMsTotal += ms;
+        RasterCount += _jobs.Count;
+        _jobs.Clear();
+    }
+
+    private SpriteTextures Textures(Sprite sprite)
+    {
+        if (sprite.BackendData is not SpriteTextures st || st.Generation != _generation)
+        {
+            st = new SpriteTextures(_generation);
+            sprite.BackendData = st;
+            _known.Add(st);
+        }
+        return st;
+    }
+
+    private static int Wanted(Sprite sprite, float pixelW, float pixelH)
+    {
+        var sw = MathF.Max(1, sprite.width);
+        var sh = MathF.Max(1, sprite.height);
+        return RasterBuckets.For(MathF.Max(MathF.Abs(pixelW) / sw, MathF.Abs(pixelH) / sh));
+    }
+
+    private readonly record struct RasterJob(Sprite Sprite, SpriteTextures Textures, int Bucket);
+
+    /// <summary>Drops every texture (the bench measures cold loads with it).</summary>
+    public void Clear()
+    {
+        foreach (var st in _known)
+        {
+            foreach (var e in st.Entries)
+            {
+                if (e.Standalone)
+                {
+                    Raylib.UnloadTexture(e.Region.Texture);
+                }
+            }
+            st.Entries.Clear();
+            st.Picture?.Dispose();
+            st.Picture = null;
+        }
+        _known.Clear();
+        foreach (var p in _pages)
+        {
+            Raylib.UnloadTexture(p.Texture);
+        }
+        _pages.Clear();
+        _generation++;
+    }
+
+    public void Dispose() => Clear();
+
+    private int Rasterise(Sprite sprite, SpriteTextures st, int bucket)
+    {
+        _clock.Restart();
+        if (!st.Loaded)
+        {
+            st.Loaded = true;
+            if (sprite.Path != null && !sprite.IsPlaceholder)
+            {
+                SvgRasterizer.WaitForWarmUp();
+                st.Picture = SvgRasterizer.TryLoad(sprite.Path, out var error);
+                if (st.Picture == null)
+                {
+                    Log.Warning($"Sprite '{sprite.name}' could not be drawn ({error}); showing a placeholder");
+                }
+            }
+        }
+        var (w, h) = RasterBuckets.PixelSize(MathF.Max(1, sprite.width), MathF.Max(1, sprite.height), bucket);
+        var image = st.Picture?.Render(w, h) ?? SvgRasterizer.Placeholder(w, h);
+        var region = Upload(image, out var standalone);
+        var entry = new CacheEntry(bucket, region, standalone) { LastUsed = _frame };
+        var index = st.Add(entry);
+        var ms = _clock.Elapsed.TotalMilliseconds;
+        _rasterMs += ms;
+        RasterMsTotal += ms;
+        RasterCount++;
+        return index;
+    }
+
+    private TextureRegion Upload(RasterImage image, out bool standalone)
+    {
+        if (image.Width + 2 * Pad > AtlasLimit || image.Height + 2 * Pad > AtlasLimit)
+        {
+            standalone = true;
+            return UploadStandalone(image);
+        }
+        standalone = false;
+        var pw = image.Width + 2 * Pad;
+        var ph = image.Height + 2 * Pad;
+        AtlasPage? page = null;
+        int x = 0, y = 0;
+        foreach (var p in _pages)
+        {
+            if (p.TryPlace(pw, ph, out x, out y))
+            {
+                page = p;
+                break;
+            }
+        }
+        if (page == null)
+        {
+            if (_pages.Count >= MaxPages)
+            {
+                // Far more art than any scene shows: start the atlas over rather than grow without end.
+                Log.Info("Sprite atlas full; rasterising again");
+                Clear();
+            }
+            page = new AtlasPage();
+            _pages.Add(page);
+            page.TryPlace(pw, ph, out x, out y);
+        }
+        var padded = Extrude(image, Pad);
+        Raylib.UpdateTextureRec(page.Texture, new Rectangle(x, y, pw, ph), padded);
+        const float inv = 1f / PageSize;
+        return new TextureRegion(page.Texture,
+            (x + Pad) * inv, (y + Pad) * inv, (x + Pad + image.Width) * inv, (y + Pad + image.Height) * inv,
+            image.Width, image.Height);
+    }
+
+    private static unsafe TextureRegion UploadStandalone(RasterImage image)
+    {
+        Texture2D tex;
+        fixed (byte* p = image.Pixels)
+        {
+            var img = new RlImage
+            {
+                Data = p,
+                Width = image.Width,
+                Height = image.Height,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            tex = Raylib.LoadTextureFromImage(img);
+        }
+        Raylib.GenTextureMipmaps(ref tex);
+        Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+        Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
+        return new TextureRegion(tex, 0, 0, 1, 1, image.Width, image.Height);
+    }
+
+    /// <summary>Copies the picture into a buffer <paramref name="pad"/> pixels larger on every side, repeating
+    /// the edge pixels outwards so filtering at the edge never picks up a neighbour in the atlas.</summary>
+    internal static byte[] Extrude(RasterImage image, int pad)
+    {
+        var w = image.Width;
+        var h = image.Height;
+        var pw = w + 2 * pad;
+        var ph = h + 2 * pad;
+        var dst = new byte[pw * ph * 4];
+        var src = image.Pixels;
+        for (var y = 0; y < ph; y++)
+        {
+            var sy = Math.Clamp(y - pad, 0, h - 1);
+            var rowDst = y * pw * 4;
+            var rowSrc = sy * w * 4;
+            Buffer.BlockCopy(src, rowSrc, dst, rowDst + pad * 4, w * 4);
+            for (var x = 0; x < pad; x++)
+            {
+                Buffer.BlockCopy(src, rowSrc, dst, rowDst + x * 4, 4);
+                Buffer.BlockCopy(src, rowSrc + (w - 1) * 4, dst, rowDst + (pad + w + x) * 4, 4);
+            }
+        }
+        return dst;
+    }
+
+    private void EvictStale()
+    {
+        foreach (var st in _known)
+        {
+            if (st.Entries.Count < 2)
+            {
+                continue;
+            }
+            var newest = 0;
+            foreach (var e in st.Entries)
+            {
+                newest = Math.Max(newest, e.LastUsed);
+            }
+            for (var i = st.Entries.Count - 1; i >= 0; i--)
+            {
+                var e = st.Entries[i];
+                if (e.Standalone && e.LastUsed < newest && _frame - e.LastUsed > EvictAfterFrames)
+                {
+                    Raylib.UnloadTexture(e.Region.Texture);
+                    st.Entries.RemoveAt(i);
+                    st.LastIndex = -1;
+                }
+            }
+        }
+    }
+
+    private sealed class CacheEntry(int bucket, TextureRegion region, bool standalone)
+    {
+        public int Bucket { get; } = bucket;
+        public TextureRegion Region { get; } = region;
+        public bool Standalone { get; } = standalone;
+        public int LastUsed;
+    }
+
+    /// <summary>What one sprite has on the graphics card (kept in <see cref="Sprite.BackendData"/>).</summary>
+    private sealed class SpriteTextures(int generation)
+    {
+        public readonly int Generation = generation;
+        public readonly List<CacheEntry> Entries = new();
+        public SvgPicture? Picture;
+        public bool Loaded;
+        public float LastW = float.NaN;
+        public float LastH = float.NaN;
+        public int LastIndex = -1;
+        private readonly List<int> _queued = new();
+
+        public bool Queued(int bucket) => _queued.Contains(bucket);
+        public void Queue(int bucket) => _queued.Add(bucket);
+        public void Unqueue() => _queued.Clear();
+
+        /// <summary>The exact size step, or one up to two steps larger (drawn slightly scaled down).</summary>
+        public int Find(int bucket)
+        {
+            var best = -1;
+            for (var i = 0; i < Entries.Count; i++)
+            {
+                var b = Entries[i].Bucket;
+                if (b >= bucket && b <= bucket + 2 && (best < 0 || b < Entries[best].Bucket))
+                {
+                    best = i;
+                }
+            }
+            return best;
+        }
+
+        public int Closest(int bucket)
+        {
+            var best = 0;
+            for (var i = 1; i < Entries.Count; i++)
+            {
+                if (Math.Abs(Entries[i].Bucket - bucket) < Math.Abs(Entries[best].Bucket - bucket))
+                {
+                    best = i;
+                }
+            }
+            return best;
+        }
+
+        public int Add(CacheEntry e)
+        {
+            Entries.Add(e);
+            LastIndex = -1;
+            return Entries.Count - 1;
+        }
+    }
+
+    private sealed class AtlasPage
+    {
+        private int _shelfY;
+        private int _shelfH;
+        private int _x;
+
+        public AtlasPage()
+        {
+            var blank = Raylib.GenImageColor(PageSize, PageSize, new RlColor(0, 0, 0, 0));
+            Texture = Raylib.LoadTextureFromImage(blank);
+            Raylib.UnloadImage(blank);
+            Raylib.SetTextureFilter(Texture, TextureFilter.Bilinear);
+            Raylib.SetTextureWrap(Texture, TextureWrap.Clamp);
+        }
+
+        public Texture2D Texture { get; }
+
+        /// <summary>Shelf packing: fill rows left to right, open a new row below when one is full.</summary>
+        public bool TryPlace(int w, int h, out int x, out int y)
+        {
+            if (_x + w > PageSize)
+            {
+                _shelfY += _shelfH;
+                _shelfH = 0;
+                _x = 0;
+            }
+            if (_shelfY + h > PageSize || w > PageSize)
+            {
+                x = y = 0;
+                return false;
+            }
+            x = _x;
+            y = _shelfY;
+            _x += w;
+            _shelfH = Math.Max(_shelfH, h);
+            return true;
+        }
+    }
+}

@@ -1,0 +1,223 @@
+using SkiaSharp;
+using Svg.Skia;
+
+namespace Engine.Desktop;
+
+/// <summary>Pixels in memory: RGBA, 8 bits a channel, rows top to bottom, colour premultiplied by alpha.</summary>
+public sealed class RasterImage(int width, int height, byte[] pixels)
+{
+    public int Width { get; } = width;
+    public int Height { get; } = height;
+
+    /// <summary>Premultiplied RGBA, <see cref="Width"/> x <see cref="Height"/> x 4 bytes.</summary>
+    public byte[] Pixels { get; } = pixels;
+
+    /// <summary>The pixel at (x, y) with its colour divided back out of the alpha (straight RGBA).</summary>
+    public (byte r, byte g, byte b, byte a) GetPixel(int x, int y)
+    {
+        var i = (y * Width + x) * 4;
+        var a = Pixels[i + 3];
+        if (a == 0)
+        {
+            return (0, 0, 0, 0);
+        }
+        static byte Un(byte c, byte a) => (byte)Math.Min(255, (c * 255 + a / 2) / a);
+        return (Un(Pixels[i], a), Un(Pixels[i + 1], a), Un(Pixels[i + 2], a), a);
+    }
+}
+
+/// <summary>A parsed SVG file, ready to be drawn at any size.</summary>
+public sealed class SvgPicture : IDisposable
+{
+    private readonly SKSvg _svg;
+    private readonly SKPicture _picture;
+
+    internal SvgPicture(SKSvg svg, SKPicture picture)
+    {
+        _svg = svg;
+        _picture = picture;
+        Bounds = picture.CullRect;
+    }
+
+    internal SKRect Bounds { get; }
+
+    /// <summary>Width in px as the file gives it.</summary>
+    public float Width => Bounds.Width;
+    public float Height => Bounds.Height;
+
+    /// <summary>Draws the whole picture stretched to <paramref name="width"/> x <paramref name="height"/> pixels.</summary>
+    public RasterImage Render(int width, int height)
+    {
+        width = Math.Max(1, width);
+        height = Math.Max(1, height);
+        var pixels = new byte[width * height * 4];
+        var info = new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul);
+        unsafe
+        {
+            fixed (byte* p = pixels)
+            {
+                using var surface = SKSurface.Create(info, (IntPtr)p, width * 4);
+                var canvas = surface.Canvas;
+                canvas.Clear(SKColors.Transparent);
+                canvas.Scale(width / Bounds.Width, height / Bounds.Height);
+                canvas.Translate(-Bounds.Left, -Bounds.Top);
+                canvas.DrawPicture(_picture);
+                canvas.Flush();
+            }
+        }
+        return new RasterImage(width, height, pixels);
+    }
+
+    public void Dispose() => _svg.Dispose();
+}
+
+/// <summary>
+/// Turns SVG files into pixels with Skia alone (no window), so it works in tests and tools as well as
+/// in the game. A file that cannot be read becomes a magenta and white checker with a dark border.
+/// </summary>
+public static class SvgRasterizer
+{
+    private static readonly object WarmUpGate = new();
+    private static Task? _warmUp;
+
+    /// <summary>Starts readying the SVG reader and Skia on a worker thread (their first use is slow),
+    /// so that it overlaps with opening the window.</summary>
+    public static void WarmUp()
+    {
+        lock (WarmUpGate)
+        {
+            _warmUp ??= Task.Run(() =>
+            {
+                // One of each kind of shape and paint our sprites use, so the first real ones are quick.
+                const string sample = """
+                    <svg xmlns="http://www.w3.org/2000/svg" width="16" height="16" viewBox="0 0 16 16">
+                      <defs><linearGradient id="g" x1="0" y1="0" x2="0" y2="1"><stop offset="0" stop-color="#fff"/><stop offset="1" stop-color="#8cf"/></linearGradient></defs>
+                      <rect x="1" y="1" width="14" height="14" rx="3" fill="url(#g)" stroke="#424" stroke-width="1"/>
+                      <g transform="translate(8 8) rotate(20) scale(0.9)" opacity="0.9">
+                        <path d="M-4 0Q0 -5 4 0L2 3Z" fill="#f80" fill-opacity="0.8" stroke="#424" stroke-linecap="round" stroke-linejoin="round"/>
+                        <circle cx="0" cy="0" r="2" fill="#fff"/><ellipse cx="1" cy="1" rx="2" ry="1" stroke-opacity="0.5" stroke="#000"/>
+                        <polygon points="0,0 2,0 1,2" fill="#0a0" stroke-dasharray="1 1" stroke="#000"/>
+                      </g>
+                    </svg>
+                    """;
+                var svg = new SKSvg();
+                var picture = svg.FromSvg(sample);
+                if (picture == null)
+                {
+                    svg.Dispose();
+                    return;
+                }
+                using var p = new SvgPicture(svg, picture);
+                p.Render(32, 32);
+            });
+        }
+    }
+
+    /// <summary>Waits for <see cref="WarmUp"/> (if it was started), so parsing may go on in parallel.</summary>
+    public static void WaitForWarmUp()
+    {
+        Task? t;
+        lock (WarmUpGate)
+        {
+            t = _warmUp;
+        }
+        try
+        {
+            t?.Wait();
+        }
+        catch (AggregateException)
+        {
+            // A failed warm-up only means the first real sprite pays for the start-up.
+        }
+    }
+
+    /// <summary>Parses an SVG file; null with a reason when it is missing, not SVG or draws nothing.</summary>
+    public static SvgPicture? TryLoad(string path, out string? error)
+    {
+        error = null;
+        SKSvg? svg = null;
+        try
+        {
+            if (!File.Exists(path))
+            {
+                error = "file not found";
+                return null;
+            }
+            svg = new SKSvg();
+            var picture = svg.Load(path);
+            if (picture == null || picture.CullRect.Width <= 0 || picture.CullRect.Height <= 0)
+            {
+                error = "no picture in the file";
+                svg.Dispose();
+                return null;
+            }
+            return new SvgPicture(svg, picture);
+        }
+        catch (Exception e)
+        {
+            svg?.Dispose();
+            error = $"{e.GetType().Name}: {FirstLine(e.Message)}";
+            return null;
+        }
+    }
+
+    /// <summary>Renders an SVG file to straight-sized RGBA pixels, or null when the file is not usable.</summary>
+    public static RasterImage? Render(string path, int width, int height)
+    {
+        using var picture = TryLoad(path, out _);
+        return picture?.Render(width, height);
+    }
+
+    /// <summary>Renders an SVG file, falling back to the placeholder with one warning line naming the file.</summary>
+    public static RasterImage RenderOrPlaceholder(string path, int width, int height, string? spriteName = null)
+    {
+        using var picture = TryLoad(path, out var error);
+        if (picture == null)
+        {
+            Log.Warning($"Sprite '{spriteName ?? Path.GetFileNameWithoutExtension(path)}' could not be drawn ({error}); showing a placeholder");
+            return Placeholder(width, height);
+        }
+        return picture.Render(width, height);
+    }
+
+    /// <summary>A magenta and white checker with a dark border: plainly "art missing here".</summary>
+    public static RasterImage Placeholder(int width, int height)
+    {
+        width = Math.Max(1, width);
+        height = Math.Max(1, height);
+        var pixels = new byte[width * height * 4];
+        var cell = Math.Max(2, Math.Min(width, height) / 6);
+        var border = Math.Max(1, Math.Min(width, height) / 24);
+        for (var y = 0; y < height; y++)
+        {
+            for (var x = 0; x < width; x++)
+            {
+                var i = (y * width + x) * 4;
+                byte r, g, b;
+                if (x < border || y < border || x >= width - border || y >= height - border)
+                {
+                    (r, g, b) = ((byte)60, (byte)20, (byte)60);
+                }
+                else if ((x / cell + y / cell) % 2 == 0)
+                {
+                    (r, g, b) = ((byte)255, (byte)0, (byte)220);
+                }
+                else
+                {
+                    (r, g, b) = ((byte)255, (byte)255, (byte)255);
+                }
+                pixels[i] = r;
+                pixels[i + 1] = g;
+                pixels[i + 2] = b;
+                pixels[i + 3] = 255;
+            }
+        }
+        return new RasterImage(width, height, pixels);
+    }
+
+    private static string FirstLine(string text)
+    {
+        var n = text.IndexOfAny(['\r', '\n']);
+        return n < 0 ? text : text[..n];
+    }
+}
