@@ -39,14 +39,7 @@ public sealed class AudioManager : Behaviour
     private bool isBGMPlaying;
     private bool isSoundPlaying;
 
-    protected override void Awake()
-    {
-        SceneObject.DontDestroyOnLoad(SceneObject);
-        if (SceneObject.FindGameObjectsWithTag(Marker).Length > 1)
-        {
-            SceneObject.Destroy(SceneObject);
-        }
-    }
+    protected override void Awake() => LastingObject.KeepFirst(SceneObject, Marker);
 
     protected override void Start()
     {

@@ -82,24 +82,13 @@ public static class CommonManager
     // ---- helpers ----------------------------------------------------------------------------
 
     /// <summary>Fills the first <paramref name="maxN"/> slots with a random order of 0 … maxN − 1.</summary>
-    public static int[] GenerateRandArray1(int[] ary, int maxN)
-    {
-        var list = Enumerable.Range(0, Math.Max(0, maxN)).ToList();
-        for (var i = 0; i < maxN; i++)
-        {
-            var k = Rng.Range(0, list.Count);
-            ary[i] = list[k];
-            list.RemoveAt(k);
-        }
-        return ary;
-    }
+    public static int[] GenerateRandArray1(int[] ary, int maxN) =>
+        ExtensionMethods.Draw(ary, Enumerable.Range(0, Math.Max(0, maxN)).ToList());
 
     /// <summary>Shows the sprite and sizes the image to it (<paramref name="ratio"/> turns world units into canvas units).</summary>
     public static SceneObject SetSprite(SceneObject obj, Sprite spr, float ratio)
     {
-        ImageOf(obj).sprite = spr;
-        var bounds = spr.boundsSize;
-        RectOf(obj).SetSize(bounds.X * ratio, bounds.Y * ratio);
+        ExtensionMethods.ShowSpriteSized(obj, spr, ratio);
         return obj;
     }
 
@@ -258,9 +247,7 @@ public static class CommonManager
 
     private static float Height(SceneObject o) => RectOf(o).size.Y;
 
-    private static Image ImageOf(SceneObject o) =>
-        o.GetComponent<Image>() ?? throw new InvalidOperationException($"'{o.name}' has no image element");
+    private static Image ImageOf(SceneObject o) => ExtensionMethods.Need<Image>(o);
 
-    private static UIRect RectOf(SceneObject o) =>
-        o.GetComponent<UIRect>() ?? throw new InvalidOperationException($"'{o.name}' has no UI rectangle");
+    private static UIRect RectOf(SceneObject o) => ExtensionMethods.Need<UIRect>(o);
 }

@@ -17,14 +17,7 @@ public sealed class ExitPanel : Behaviour
 
     private bool isPanelIn;
 
-    protected override void Awake()
-    {
-        SceneObject.DontDestroyOnLoad(SceneObject);
-        if (SceneObject.FindGameObjectsWithTag("GameController").Length > 1)
-        {
-            SceneObject.Destroy(SceneObject);
-        }
-    }
+    protected override void Awake() => LastingObject.KeepFirst(SceneObject, "GameController");
 
     protected override void Update()
     {

@@ -96,7 +96,8 @@ public static partial class ExtensionMethods
     {
         obj.SetActive(true);
         var image = Need<Image>(obj);
-        image.CrossFadeAlpha(startVal, 0, true);
+        // Setting the start stops a fade still running, so it cannot carry on over this one.
+        image.SetRenderedAlpha(startVal);
         image.CrossFadeAlpha(endVal, time, true);
     }
 

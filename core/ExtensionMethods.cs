@@ -17,9 +17,7 @@ public static partial class ExtensionMethods
     /// into canvas units, usually 100) and shows or hides the object.</summary>
     public static SceneObject SetSprite(this SceneObject obj, Sprite spr, float ratio, bool visible)
     {
-        Need<Image>(obj).sprite = spr;
-        var bounds = spr.boundsSize;
-        Need<UIRect>(obj).SetSize(bounds.X * ratio, bounds.Y * ratio);
+        ShowSpriteSized(obj, spr, ratio);
         obj.SetActive(visible);
         return obj;
     }
@@ -46,7 +44,7 @@ public static partial class ExtensionMethods
     /// <summary>Lets the object take touches and drags, or not. Adds a group fader when it has none; its alpha is left alone.</summary>
     public static void EnableDrag(this SceneObject obj, bool mode)
     {
-        var g = obj.GetComponent<GroupFader>() ?? obj.AddComponent<GroupFader>();
+        var g = GroupFaderOf(obj);
         g.interactable = mode;
         g.blocksInput = mode;
     }
@@ -254,7 +252,7 @@ public static partial class ExtensionMethods
     public static int[] ShuffleArray(this int[] ary) => Draw(ary, ary.ToList());
 
     // Draws the list empty, one uniformly chosen entry at a time, into the array from its start.
-    private static int[] Draw(int[] ary, List<int> list)
+    internal static int[] Draw(int[] ary, List<int> list)
     {
         var n = list.Count;
         for (var i = 0; i < n; i++)
@@ -266,6 +264,25 @@ public static partial class ExtensionMethods
         return ary;
     }
 
-    private static T Need<T>(SceneObject obj) where T : Component =>
+    // ---- shared by the game's behaviours -----------------------------------------------------
+
+    /// <summary>Shows the sprite in the object's image and sizes the image to it (<paramref name="ratio"/>
+    /// turns the sprite's world units into canvas units).</summary>
+    internal static void ShowSpriteSized(SceneObject obj, Sprite spr, float ratio)
+    {
+        Need<Image>(obj).sprite = spr;
+        var bounds = spr.boundsSize;
+        Need<UIRect>(obj).SetSize(bounds.X * ratio, bounds.Y * ratio);
+    }
+
+    /// <summary>The object's group fader, added first when it has none (alpha 1, touchable).</summary>
+    internal static GroupFader GroupFaderOf(SceneObject obj) =>
+        obj.GetComponent<GroupFader>() ?? obj.AddComponent<GroupFader>();
+
+    /// <summary>The entry at <paramref name="i"/>, or nothing when the array is too short for it.</summary>
+    internal static T? At<T>(T?[] entries, int i) where T : class =>
+        i >= 0 && i < entries.Length ? entries[i] : null;
+
+    internal static T Need<T>(SceneObject obj) where T : Component =>
         obj.GetComponent<T>() ?? throw new InvalidOperationException($"'{obj.name}' has no {typeof(T).Name}");
 }

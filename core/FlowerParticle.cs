@@ -17,11 +17,7 @@ public sealed class FlowerParticle : Behaviour
         {
             emitter?.SceneObject.SetActive(false);
         }
-        SceneObject.DontDestroyOnLoad(SceneObject);
-        if (SceneObject.FindGameObjectsWithTag("Respawn").Length > 1)
-        {
-            SceneObject.Destroy(SceneObject);
-        }
+        LastingObject.KeepFirst(SceneObject, "Respawn");
     }
 
     /// <summary>Shows and fires every emitter, in order.</summary>

@@ -17,7 +17,7 @@ public sealed class HomeManager : Behaviour
 
     protected override void Start()
     {
-        settingMngr = SceneObject.Find("SettingPanel")?.GetComponent<SettingsManager>();
+        settingMngr = SettingsManager.OfScene();
         if (Title != null)
         {
             Title.SetScale(0);

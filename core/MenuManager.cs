@@ -21,7 +21,7 @@ public sealed class MenuManager : Behaviour
 
     protected override void Start()
     {
-        settingsMngr = SceneObject.Find("SettingPanel")?.GetComponent<SettingsManager>();
+        settingsMngr = SettingsManager.OfScene();
         // A shopping trip chosen from here starts from the beginning.
         CommonManager.isPaid = false;
     }

@@ -17,7 +17,7 @@ public sealed class PoolCleanup : Behaviour
     private SettingsManager? settingsMngr;
 
     protected override void Start() =>
-        settingsMngr = SceneObject.Find("SettingPanel")?.GetComponent<SettingsManager>();
+        settingsMngr = SettingsManager.OfScene();
 
     /// <summary>Shows the end buttons, then plays the finishing sound with its celebration.</summary>
     public void LevelEnd()

@@ -33,6 +33,9 @@ public sealed class SettingsManager : Behaviour
     private FlowerParticle? flowerPart;
     private AudioManager? audioMngr;
 
+    /// <summary>The settings corner of the scene running now (the object "SettingPanel"), if it has one.</summary>
+    internal static SettingsManager? OfScene() => SceneObject.Find("SettingPanel")?.GetComponent<SettingsManager>();
+
     protected override void Start()
     {
         btnsMask?.SetActive(false);

@@ -98,17 +98,14 @@ public sealed class CleaningManager : Behaviour
 
     protected override void Start()
     {
-        settingMngr = SceneObject.Find("SettingPanel")?.GetComponent<SettingsManager>();
+        settingMngr = SettingsManager.OfScene();
         foreach (var tool in CleanObjects)
         {
             if (tool == null)
             {
                 continue;
             }
-            if (tool.GetComponent<GroupFader>() == null)
-            {
-                tool.AddComponent<GroupFader>();
-            }
+            // Gives the tool a group fader first when it has none.
             tool.EnableDrag(false);
             tool.SetActive(false);
         }
@@ -124,9 +121,9 @@ public sealed class CleaningManager : Behaviour
         Log.Info("CLEANING PROCESS STARTED");
         foreach (var icon in cleanIconBtn)
         {
-            if (icon != null && icon.GetComponent<GroupFader>() == null)
+            if (icon != null)
             {
-                icon.AddComponent<GroupFader>();
+                ExtensionMethods.GroupFaderOf(icon);
             }
         }
         // BeginClean reads the tool's id back from its name.
@@ -165,7 +162,7 @@ public sealed class CleaningManager : Behaviour
         tool.popUp(0, 1, 0.7f);
         if (isPopupAvailable)
         {
-            if (CleanPopup.Length > 0 && CleanPopup[n] is { } popup)
+            if (ExtensionMethods.At(CleanPopup, n) is { } popup)
             {
                 popup.SetActive(true);
             }
@@ -191,10 +188,7 @@ public sealed class CleaningManager : Behaviour
         {
             Log.Info("Progress Loader Not Set");
         }
-        if (CleanParticle.Length > 0 && CleanParticle[curID] is { } particle)
-        {
-            particle.SceneObject.SetActive(true);
-        }
+        ShowParticle(true);
         settingMngr?.PlayParticleSnd(curID + soundStartIndex);
         curCleanHit = CleanHit[curID] ?? obj;
     }
@@ -234,10 +228,7 @@ public sealed class CleaningManager : Behaviour
         {
             curObj.Transform.position = Pos;
         }
-        if (CleanParticle.Length > 0 && CleanParticle[curID] is { } particle)
-        {
-            particle.SceneObject.SetActive(false);
-        }
+        ShowParticle(false);
     }
 
     private void RubDirt(SceneObject[] items)
@@ -286,6 +277,9 @@ public sealed class CleaningManager : Behaviour
         }
     }
 
+    // The emitter of the tool in hand is shown while it is held; a tool may have none.
+    private void ShowParticle(bool on) => ExtensionMethods.At(CleanParticle, curID)?.SceneObject.SetActive(on);
+
     private void ShowProgress(float progress)
     {
         if (bar != null)
@@ -301,10 +295,7 @@ public sealed class CleaningManager : Behaviour
         {
             return false;
         }
-        if (CleanParticle.Length > 0 && CleanParticle[curID] is { } particle)
-        {
-            particle.SceneObject.SetActive(false);
-        }
+        ShowParticle(false);
         scaleVal = 0;
         rub[curID] = false;
         loader?.SetActive(false);
@@ -315,6 +306,9 @@ public sealed class CleaningManager : Behaviour
             curObj.Transform.position = Pos;
             curObj.SetActive(false);
         }
+        // The tool is out of the hand: the rest of this drag rubs nothing, even when the next step
+        // brings the same tool back.
+        curObj = null;
         if (curBtn < cleaningOrder.Length)
         {
             if (isIconClean)

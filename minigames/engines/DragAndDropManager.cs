@@ -21,13 +21,13 @@ public sealed class DragAndDropManager : Behaviour
     // ---- scene configuration ---------------------------------------------------------------
 
     /// <summary>The draggable items, in order; item k belongs to spot k and look k.</summary>
-    public SceneObject[] DragObjects = [];
+    public SceneObject?[] DragObjects = [];
 
-    /// <summary>The spots: DragHit[k] is where item k goes.</summary>
-    public SceneObject[] DragHit = [];
+    /// <summary>The spots: DragHit[k] is where item k goes (an item without one can never be placed).</summary>
+    public SceneObject?[] DragHit = [];
 
     /// <summary>The placed looks: DragEndObjects[k] shows once item k is in its place.</summary>
-    public SceneObject[] DragEndObjects = [];
+    public SceneObject?[] DragEndObjects = [];
 
     /// <summary>How many consecutive items make up each step, as decimal texts, first step first.</summary>
     public string[] ItemSeparator = [];
@@ -92,7 +92,7 @@ public sealed class DragAndDropManager : Behaviour
 
     protected override void Start()
     {
-        settingMngr = SceneObject.Find("SettingPanel")?.GetComponent<SettingsManager>();
+        settingMngr = SettingsManager.OfScene();
         Invoke(nameof(startSetup), 1.0f);
     }
 
@@ -100,14 +100,17 @@ public sealed class DragAndDropManager : Behaviour
     {
         foreach (var item in DragObjects)
         {
-            checkCanvasGroup(item);
-            ExtensionMethods.EnableDrag(item, false);
+            if (item != null)
+            {
+                checkCanvasGroup(item);
+                ExtensionMethods.EnableDrag(item, false);
+            }
         }
         if (hideEndObjects)
         {
             foreach (var look in DragEndObjects)
             {
-                look.SetActive(false);
+                look?.SetActive(false);
             }
         }
         tempArr = ItemSeparator.Select(t => int.Parse(t, NumberStyles.Integer, CultureInfo.InvariantCulture)).ToList();
@@ -128,11 +131,17 @@ public sealed class DragAndDropManager : Behaviour
             {
                 curStep++;
             }
-            DragObjects[i].name = "DragObjects-" + Decimal(curStep) + "-" + Decimal(i);
+            if (DragObjects[i] is { } item)
+            {
+                item.name = "DragObjects-" + Decimal(curStep) + "-" + Decimal(i);
+            }
         }
         for (var k = 0; k < DragHit.Length; k++)
         {
-            DragHit[k].name = Decimal(k);
+            if (DragHit[k] is { } spot)
+            {
+                spot.name = Decimal(k);
+            }
         }
         if (DragOnStart)
         {
@@ -145,7 +154,10 @@ public sealed class DragAndDropManager : Behaviour
     {
         foreach (var item in DragObjects)
         {
-            ExtensionMethods.EnableDrag(item, true);
+            if (item != null)
+            {
+                ExtensionMethods.EnableDrag(item, true);
+            }
             TotalDragItems++;
             RemainingItems++;
         }
@@ -153,9 +165,10 @@ public sealed class DragAndDropManager : Behaviour
         {
             return;
         }
-        if (HandArrow != null)
+        // The hand needs the item it starts from and that item's spot as well.
+        if (HandArrow != null && ExtensionMethods.At(DragObjects, handStartObj) is { } from && ExtensionMethods.At(DragHit, handStartObj) is { } to)
         {
-            ExtensionMethods.arrowhandAnim(HandArrow, DragObjects[handStartObj], DragHit[handStartObj], 1.0f);
+            ExtensionMethods.arrowhandAnim(HandArrow, from, to, 1.0f);
         }
         else
         {
@@ -192,9 +205,9 @@ public sealed class DragAndDropManager : Behaviour
 
     public void onDragItems()
     {
-        // Only the drag that was taken up moves anything: one that began while play was frozen
-        // stays ignored to its end, even when the freeze lifts halfway through it.
-        if (isFreeze || DragObjects.Length == 0 || curObj == null)
+        // Only the drag that was taken up moves anything: one that began while play was frozen, or
+        // with no items to take, stays ignored to its end, even when the freeze lifts halfway through it.
+        if (isFreeze || curObj == null)
         {
             return;
         }
@@ -215,8 +228,9 @@ public sealed class DragAndDropManager : Behaviour
         {
             for (var k = 0; k < DragHit.Length; k++)
             {
-                if (ExtensionMethods.getDistance(curObj, DragHit[k]) < DropRadius
-                    && int.Parse(DragHit[k].name, NumberStyles.Integer, CultureInfo.InvariantCulture) == CurEndID)
+                if (DragHit[k] is { } spot
+                    && ExtensionMethods.getDistance(curObj, spot) < DropRadius
+                    && int.Parse(spot.name, NumberStyles.Integer, CultureInfo.InvariantCulture) == CurEndID)
                 {
                     Place(k);
                     break;
@@ -224,14 +238,12 @@ public sealed class DragAndDropManager : Behaviour
             }
             checkDragItemEnd();
         }
-        if (DragObjects.Length != 0)
+        // A drag is only taken up when there are items, so the item goes back where its drag began.
+        if (InnerParent != null)
         {
-            if (InnerParent != null)
-            {
-                curObj.Transform.SetParent(InnerParent.Transform, true);
-            }
-            ExtensionMethods.SetPosition(curObj, Pos);
+            curObj.Transform.SetParent(InnerParent.Transform, true);
         }
+        ExtensionMethods.SetPosition(curObj, Pos);
         curObj = null;
     }
 
@@ -260,10 +272,10 @@ public sealed class DragAndDropManager : Behaviour
         dragPopup?.SetActive(false);
         if (EndObjectVisible)
         {
-            if (k < DragEndObjects.Length)
+            if (k < DragEndObjects.Length && DragEndObjects[CurEndID] is { } look)
             {
-                DragEndObjects[CurEndID].SetActive(true);
-                curEndObj = DragEndObjects[CurEndID];
+                look.SetActive(true);
+                curEndObj = look;
             }
             else
             {
@@ -294,13 +306,7 @@ public sealed class DragAndDropManager : Behaviour
         }
     }
 
-    private static void checkCanvasGroup(SceneObject obj)
-    {
-        if (obj.GetComponent<GroupFader>() == null)
-        {
-            obj.AddComponent<GroupFader>();
-        }
-    }
+    private static void checkCanvasGroup(SceneObject obj) => ExtensionMethods.GroupFaderOf(obj);
 
     private static void ErrorThrow(string text) => Log.Info(text);
 

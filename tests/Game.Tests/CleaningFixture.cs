@@ -19,6 +19,9 @@ internal sealed class CleaningSetup
     public bool Popups;
     public bool PopupEntries = true;
 
+    /// <summary>When set, the popup and emitter lists end after this many entries.</summary>
+    public int? OptionalSlots;
+
     /// <summary>Where tool <paramref name="id"/> waits, in canvas units: a row along the bottom.</summary>
     public static Vector2 ToolSpot(int id) => new(-480 + 150 * id, -260);
 
@@ -118,6 +121,11 @@ internal sealed class CleaningFixture : IDisposable
                     popup.SetActive(false);
                     cleaning.CleanPopup[id] = popup;
                 }
+            }
+            if (setup.OptionalSlots is { } slots)
+            {
+                cleaning.CleanPopup = cleaning.CleanPopup.Take(slots).ToArray();
+                cleaning.CleanParticle = cleaning.CleanParticle.Take(slots).ToArray();
             }
             cleaning.isPopupAvailable = setup.Popups;
             cleaning.sand = Items(canvas, "Sand", setup.Sand);

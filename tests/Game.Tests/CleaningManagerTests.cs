@@ -179,6 +179,34 @@ public sealed class CleaningManagerTests
         Assert.Equal(0, f.Probe.calls);
     }
 
+    [Theory]
+    [InlineData("00")] // the same tool comes straight back for the next step
+    [InlineData("01")]
+    public void A_tool_whose_step_ended_stays_at_rest_for_the_rest_of_the_drag(string order)
+    {
+        var next = order[1] - '0';
+        var elsewhere = new Vector2(-200, 150);
+        using var f = CleaningFixture.Start(new CleaningSetup
+        {
+            Order = order,
+            Sand = [(Spot.X, Spot.Y, 0.05f)],
+        });
+
+        f.Grab(0, Spot);
+        f.Harness.PointerMove(elsewhere);
+        f.Harness.PointerMove(elsewhere + new Vector2(30, 0));
+
+        Assert.True(f.Tool(next).activeSelf);
+        AssertAt(CleaningSetup.ToolSpot(next), f.ToolAt(next));
+        f.Harness.PointerUp();
+
+        // Picked up again, the next step's tool follows the finger as usual.
+        f.Harness.StepSeconds(1);
+        f.Grab(next, elsewhere);
+        AssertAt(elsewhere, f.ToolAt(next));
+        Assert.Empty(f.Harness.Errors);
+    }
+
     [Fact]
     public void In_icon_mode_only_the_icon_of_the_coming_step_takes_touches()
     {
@@ -213,27 +241,32 @@ public sealed class CleaningManagerTests
     }
 
     [Theory]
-    [InlineData(true, true, true)]
-    [InlineData(true, false, false)]
-    [InlineData(false, true, false)]
-    public void Missing_optional_parts_are_logged_and_the_step_goes_on(bool popups, bool popupEntries, bool withLoader)
+    [InlineData(0, true, true, true, null)]
+    [InlineData(0, true, false, false, null)]
+    [InlineData(0, false, true, false, null)]
+    [InlineData(1, true, true, true, 1)] // the popup and emitter lists end before the tool's id
+    public void Missing_optional_parts_are_logged_and_the_step_goes_on(int id, bool popups, bool popupEntries, bool withLoader, int? slots)
     {
         using var f = CleaningFixture.Start(new CleaningSetup
         {
-            Order = "0",
+            Order = id.ToString(System.Globalization.CultureInfo.InvariantCulture),
             Sand = [(Spot.X, Spot.Y, 0.05f)],
+            Dust = [(Spot.X, Spot.Y, 0.05f)],
             Popups = popups,
             PopupEntries = popupEntries,
             WithLoader = withLoader,
+            OptionalSlots = slots,
         });
+        var popupShown = popups && popupEntries && id < (slots ?? int.MaxValue);
 
-        Assert.Equal(popups && popupEntries, f.Harness.Find("Canvas/Popups/0")?.activeSelf ?? false);
-        Assert.Equal(popups && !popupEntries, f.Harness.HasLog("Clean Popup Not Set"));
+        Assert.Equal(popupShown, f.Harness.Find($"Canvas/Popups/{id}")?.activeSelf ?? false);
+        Assert.Equal(popups && !popupShown, f.Harness.HasLog("Clean Popup Not Set"));
 
-        f.RubOnce(0, Spot);
+        f.RubOnce(id, Spot);
 
         Assert.Equal(!withLoader, f.Harness.HasLog("Progress Loader Not Set"));
         Assert.Equal(1, f.Probe.calls);
+        Assert.Empty(f.Harness.Errors);
     }
 
     private static void AssertAt(Vector2 expected, Vector2 actual) =>

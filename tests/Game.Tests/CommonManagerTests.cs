@@ -154,6 +154,30 @@ public class CommonManagerTests
         }
     }
 
+    [Fact]
+    public void EyeControl_starts_a_state_only_when_it_is_not_already_playing()
+    {
+        var eye = Objects.Picture("Eye");
+        var animator = eye.AddComponent<Animator>();
+        foreach (var name in new[] { "Open", "Blink" })
+        {
+            animator.states.Add(new AnimState { name = name, duration = 1 });
+        }
+        using var h = Objects.Run(eye);
+
+        CommonManager.EyeControl(animator, "Blink");
+        for (var i = 0; i < 30; i++)
+        {
+            h.Step();
+            Assert.Same(animator, CommonManager.EyeControl(animator, "Blink"));
+        }
+        Assert.Equal(0.5f, animator.normalizedTime, 1);
+
+        CommonManager.EyeControl(animator, "Open");
+        Assert.Equal("Open", animator.CurrentStateName);
+        Assert.Equal(0, animator.normalizedTime);
+    }
+
     [Theory]
     [InlineData(0, new[] { 9, 9 }, new[] { 9, 9 })]
     [InlineData(1, new[] { 9, 9 }, new[] { 0, 9 })]

@@ -31,7 +31,7 @@ internal sealed class DragAndDropBoard : IDisposable
         });
         Harness.Load("Board");
         Manager = Harness.Get<DragAndDropManager>("Manager");
-        Items = Manager.DragObjects.ToArray();
+        Items = Manager.DragObjects.Select(o => o!).ToArray();
         configure?.Invoke(Manager);
         // The setup runs one second after the scene starts.
         Harness.StepSeconds(1.1f);

@@ -24,6 +24,7 @@ public sealed class DragAndDropLevelTests(ITestOutputHelper output)
         var manager = h.Get<DragAndDropManager>("DragManager");
         Assert.All(manager.DragEndObjects, look =>
         {
+            Assert.NotNull(look);
             Assert.True(look.activeInHierarchy, look.name);
             Assert.Equal(Color.White, look.GetComponent<Image>()!.color);
         });
@@ -42,10 +43,10 @@ public sealed class DragAndDropLevelTests(ITestOutputHelper output)
 
         for (var k = 0; k < manager.DragObjects.Length; k++)
         {
-            var piece = manager.DragObjects[k];
+            var piece = manager.DragObjects[k]!;
             var size = piece.GetComponent<UIRect>()!.CanvasBounds();
             Assert.True(MathF.Round(size.width) >= 90 && MathF.Round(size.height) >= 90, $"{piece.name}: {size.width} x {size.height}");
-            Assert.True(ExtensionMethods.getDistance(piece, manager.DragHit[k]) >= 2.0f, $"{piece.name} starts on its spot");
+            Assert.True(ExtensionMethods.getDistance(piece, manager.DragHit[k]!) >= 2.0f, $"{piece.name} starts on its spot");
         }
     }
 
@@ -58,6 +59,7 @@ public sealed class DragAndDropLevelTests(ITestOutputHelper output)
 
         Assert.All(h.Get<DragAndDropManager>("DragManager").DragEndObjects, look =>
         {
+            Assert.NotNull(look);
             Assert.True(look.activeInHierarchy, look.name);
             Assert.True(look.GetComponent<Image>()!.color.a < 1, look.name);
         });

@@ -58,8 +58,8 @@ public sealed class DragAndDropManagerTests
             m.DragObjects = m.DragObjects[..items];
         });
 
-        Assert.Equal(names, string.Join(" ", b.Manager.DragObjects.Select(o => o.name)));
-        Assert.Equal("0 1 2 3 4", string.Join(" ", b.Manager.DragHit.Select(o => o.name)));
+        Assert.Equal(names, string.Join(" ", b.Manager.DragObjects.Select(o => o!.name)));
+        Assert.Equal("0 1 2 3 4", string.Join(" ", b.Manager.DragHit.Select(o => o!.name)));
         // The names carry the index: the last item still goes to its own spot.
         b.Drop(items - 1, DragAndDropBoard.Spots[items - 1]);
         Assert.Equal(1, b.Manager.CompletedItems);
@@ -153,6 +153,21 @@ public sealed class DragAndDropManagerTests
         Assert.Equal(wired ? 1 : 0, codeCalls);
     }
 
+    [Fact]
+    public void Starting_the_drag_again_counts_the_items_again_but_completion_counts_the_items()
+    {
+        using var b = new DragAndDropBoard(m => m.DragObjects = m.DragObjects[..2]);
+
+        b.Manager.InitDragFunction();
+        Assert.Equal(4, b.Manager.TotalDragItems);
+        Assert.Equal(4, b.Manager.RemainingItems);
+
+        b.Drop(0, DragAndDropBoard.Spots[0]);
+        b.Drop(1, DragAndDropBoard.Spots[1]);
+        Assert.Equal(1, b.Harness.CountLog("DRAG AND DROP FINISHED"));
+        Assert.Equal(2, b.Manager.RemainingItems);
+    }
+
     [Theory]
     [InlineData(true, "Fridge", true)]
     [InlineData(true, "Snowman", false)]
@@ -177,6 +192,10 @@ public sealed class DragAndDropManagerTests
     [InlineData("no looks in the fridge", "Drag End Item Not Set", true)]
     [InlineData("no spots", "Drag Hit Object Not Set", false)]
     [InlineData("no items", "Drag Object Not Set", false)]
+    [InlineData("a look left empty", "Drag End Item Not Set", true)]
+    [InlineData("the hand's item left empty", "Hand Pointer Missing", true)]
+    [InlineData("the hand's spot left empty", "Hand Pointer Missing", true)]
+    [InlineData("the hand's item past the list", "Hand Pointer Missing", true)]
     public void A_missing_part_is_one_log_line_and_play_goes_on(string missing, string line, bool placed)
     {
         using var b = new DragAndDropBoard(m =>
@@ -202,6 +221,20 @@ public sealed class DragAndDropManagerTests
                 case "no items":
                     m.TutorialMode = false;
                     m.DragObjects = [];
+                    break;
+                case "a look left empty":
+                    m.DragEndObjects[0] = null;
+                    break;
+                case "the hand's item left empty":
+                    m.handStartObj = 1;
+                    m.DragObjects[1] = null;
+                    break;
+                case "the hand's spot left empty":
+                    m.handStartObj = 1;
+                    m.DragHit[1] = null;
+                    break;
+                case "the hand's item past the list":
+                    m.handStartObj = 5;
                     break;
             }
         });

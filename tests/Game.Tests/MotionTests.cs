@@ -125,6 +125,13 @@ public class MotionTests
         h.StepSeconds(0.3f);
         Assert.Equal(0, image.renderedAlpha);
         Assert.Equal(new Color(1, 0.5f, 0.25f, 1), image.color);
+
+        // A new fade takes over from one still running, an instant one as well.
+        glow.FadeTo(1, 0, 0.5f);
+        h.StepSeconds(0.1f);
+        glow.FadeTo(0, 1, 0);
+        h.StepSeconds(0.5f);
+        Assert.Equal(1, image.renderedAlpha);
     }
 
     [Fact]

@@ -89,6 +89,22 @@ public class SoundTests
         Assert.Equal("ui_music_on", h.Get<Image>("SettingPanel/Mask/Btns/MusicBtn").sprite!.name);
     }
 
+    [Theory]
+    [InlineData(0, true)] // only shows the state
+    [InlineData(1, false)] // switches it
+    public void The_music_control_called_twice_ends_where_it_began(int n, bool onAfterFirst)
+    {
+        using var h = GameScenes.Run("Home");
+        h.StepSeconds(0.5f);
+        var audio = h.Get<AudioManager>("AudioManager");
+        var bgm = h.Get<AudioSource>("AudioManager/BGM");
+
+        Assert.Equal(onAfterFirst, audio.BGMControl(n));
+        Assert.Equal(!onAfterFirst, bgm.mute);
+        Assert.True(audio.BGMControl(n));
+        Assert.False(bgm.mute);
+    }
+
     [Fact]
     public void The_music_plays_on_across_scenes_that_bring_their_own_audio_object()
     {
