@@ -21,7 +21,7 @@ public static class Program
                 LaunchCommand.Help => Help(),
                 LaunchCommand.Check => Check(),
                 LaunchCommand.Bench => RunBench(options),
-                _ => options.Autoplay != null ? Autoplay(options, args) : Play(options),
+                _ => options.Autoplay != null ? Autoplay(options) : Play(options),
             };
         }
         catch (Exception e) when (e is InvalidOperationException or DllNotFoundException)
@@ -244,38 +244,16 @@ public static class Program
         return (path, []);
     }
 
-    /// <summary>Hands --autoplay to the harness's autoplay command when the engine has one. Its static
-    /// Run method gets, by parameter type: the target (string), a window or headless backend (IBackend),
-    /// the seed (int), whether it is headless (bool), the command line (string[]) and the game's
-    /// assemblies (Assembly[]); an int result is the exit code.</summary>
-    private static int Autoplay(LaunchOptions o, string[] args)
+    private static int Autoplay(LaunchOptions o)
     {
-        var type = typeof(Runtime).Assembly.GetTypes().FirstOrDefault(t => t.Name == "AutoplayCommand");
-        var run = type?.GetMethods(BindingFlags.Public | BindingFlags.Static).FirstOrDefault(m => m.Name == "Run");
-        if (run == null)
-        {
-            Console.WriteLine("autoplay not available yet");
-            return 1;
-        }
         SoundSynth.Install();
         RegisterGameTypes();
-        Harness.DefaultScenes ??= assets => new SceneFileSource(assets.ScenesFolder, assets);
         using IBackend backend = o.Headless ? new HeadlessBackend() : new RaylibBackend(new WindowOptions { Width = o.Width, Height = o.Height });
-        var values = run.GetParameters().Select(p => p.ParameterType switch
+        var code = AutoplayCommand.Run(o.Autoplay!, backend, o.Seed, GameAssemblies().ToList(), o.Shots);
+        if (o.Screenshot != null && !backend.IsHeadless && backend.SaveScreenshot(o.Screenshot))
         {
-            var t when t == typeof(string) => o.Autoplay,
-            var t when t == typeof(IBackend) => backend,
-            var t when t == typeof(int) => o.Seed,
-            var t when t == typeof(bool) => (object)o.Headless,
-            var t when t == typeof(string[]) => args,
-            var t when t == typeof(Assembly[]) => GameAssemblies().ToArray(),
-            _ => null,
-        }).ToArray();
-        var result = run.Invoke(null, values);
-        if (o.Screenshot != null && !backend.IsHeadless)
-        {
-            backend.SaveScreenshot(o.Screenshot);
+            Console.WriteLine($"Screenshot saved: {o.Screenshot}");
         }
-        return result is int code ? code : 0;
+        return code;
     }
 }

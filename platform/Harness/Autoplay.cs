@@ -141,7 +141,8 @@ public sealed record AutoplayResult(string Level, bool Completed, float Simulate
 /// <summary>Plays a level by its play script through the harness's pointer.</summary>
 public static class AutoplayRunner
 {
-    public static AutoplayResult Run(Harness h, PlayScript script)
+    /// <summary>Plays the script; <paramref name="afterStep"/> is told after each step (its index and the step count).</summary>
+    public static AutoplayResult Run(Harness h, PlayScript script, Action<int, int>? afterStep = null)
     {
         var startTime = h.Time;
         var startGestures = h.Gestures;
@@ -150,17 +151,19 @@ public static class AutoplayRunner
         try
         {
             h.Load(script.Level);
-            foreach (var step in script.Steps)
+            for (var i = 0; i < script.Steps.Count; i++)
             {
                 if (Ended(h, script))
                 {
                     break;
                 }
+                var step = script.Steps[i];
                 var failure = RunStep(h, step);
                 if (failure != null)
                 {
                     return Result(false, $"line {step.Line}: {failure}");
                 }
+                afterStep?.Invoke(i, script.Steps.Count);
             }
             if (!h.StepUntil(() => Ended(h, script), script.Timeout))
             {

@@ -98,6 +98,10 @@ public sealed class Harness : IDisposable
         Runtime.MakeCurrent();
         for (var i = 0; i < frames; i++)
         {
+            if (Backend.ShouldClose)
+            {
+                throw new InvalidOperationException("the window was closed");
+            }
             Host.Frame();
             _back = false;
         }

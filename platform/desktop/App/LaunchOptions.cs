@@ -21,6 +21,7 @@ public sealed class LaunchOptions
           --mute                no sound
           --screenshot FILE     save the window as a picture after the run (.png or .jpg)
           --autoplay NAME|all   play a level (or every level) by itself
+          --shots DIR           with --autoplay in a window: save each level before, halfway and at the end
           --size WxH            window size in pixels (default 1280x720)
           --demo                show the drawing test picture instead of a scene
           --help                show this text
@@ -41,6 +42,7 @@ public sealed class LaunchOptions
     public bool Mute { get; private set; }
     public string? Screenshot { get; private set; }
     public string? Autoplay { get; private set; }
+    public string? Shots { get; private set; }
     public int Width { get; private set; } = 1280;
     public int Height { get; private set; } = 720;
     public bool SizeGiven { get; private set; }
@@ -165,6 +167,14 @@ public sealed class LaunchOptions
                     if (string.IsNullOrWhiteSpace(options.Autoplay))
                     {
                         error = "--autoplay needs a level name or 'all'";
+                        return false;
+                    }
+                    break;
+                case "--shots":
+                    options.Shots = Value();
+                    if (string.IsNullOrWhiteSpace(options.Shots))
+                    {
+                        error = "--shots needs a folder";
                         return false;
                     }
                     break;

@@ -103,11 +103,11 @@ public sealed unsafe partial class RaylibAudio : IAudioBackend, IDisposable
         StopMain(state);
         if (data.Ready)
         {
-            StartMain(source, state, data, clip.Loop);
+            StartMain(source, state, data);
         }
         else
         {
-            state.PendingMain = (data, clip.Loop);
+            state.PendingMain = data;
         }
     }
 
@@ -199,12 +199,12 @@ public sealed unsafe partial class RaylibAudio : IAudioBackend, IDisposable
                 }
                 continue;
             }
-            if (state.PendingMain is { } pm && Settle(pm.clip))
+            if (state.PendingMain is { } pm && Settle(pm))
             {
                 state.PendingMain = null;
-                if (pm.clip.Ready)
+                if (pm.Ready)
                 {
-                    StartMain(source, state, pm.clip, pm.clipLoops);
+                    StartMain(source, state, pm);
                 }
             }
             for (var i = state.PendingOneShots.Count - 1; i >= 0; i--)
@@ -266,10 +266,12 @@ public sealed unsafe partial class RaylibAudio : IAudioBackend, IDisposable
 
     // ---- playing -----------------------------------------------------------------------------------
 
-    private static void StartMain(AudioSource source, SourceState state, ClipData data, bool clipLoops)
+    private static void StartMain(AudioSource source, SourceState state, ClipData data)
     {
         var gain = source.mute ? 0 : source.volume;
-        if (source.loop || clipLoops)
+        // Only a looping source repeats its clip (the music, the fire): a tool sound plays once per
+        // pick-up and falls silent, so nothing rings on after the tool is put down.
+        if (source.loop)
         {
             if (state.MusicFor(data) is { } m)
             {
@@ -582,7 +584,7 @@ public sealed unsafe partial class RaylibAudio : IAudioBackend, IDisposable
         private readonly Dictionary<ClipData, Music> _music = new();
         public Sound? MainSound;
         public Music? MainMusic;
-        public (ClipData clip, bool clipLoops)? PendingMain;
+        public ClipData? PendingMain;
         public readonly List<(Voice voice, float level)> OneShots = new();
         public readonly List<(ClipData clip, float level, double asked)> PendingOneShots = new();
 

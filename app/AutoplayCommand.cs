@@ -1,0 +1,113 @@
+using System.Reflection;
+using Engine;
+
+namespace LittleHelpers;
+
+/// <summary>
+/// `--autoplay NAME|all`: plays levels by themselves from their play scripts in assets/autoplay,
+/// headless or in the window, and prints one line per level. `--shots DIR` saves a picture of each
+/// level before, halfway and at the end (in a window).
+/// </summary>
+public static class AutoplayCommand
+{
+    public static int Run(string target, IBackend backend, int seed, IReadOnlyList<Assembly> gameAssemblies, string? shotsFolder)
+    {
+        var assets = new AssetLibrary();
+        var scripts = Scripts(assets, target, gameAssemblies);
+        if (scripts.Count == 0)
+        {
+            Console.Error.WriteLine($"LittleHelpers: no play script for '{target}' in {assets.AutoplayFolder}");
+            return 1;
+        }
+        if (shotsFolder != null)
+        {
+            Directory.CreateDirectory(shotsFolder);
+        }
+        var failed = 0;
+        foreach (var path in scripts)
+        {
+            var script = PlayScript.Load(path);
+            using var h = Harness.Create(new HarnessOptions
+            {
+                Assemblies = gameAssemblies.ToArray(),
+                Seed = seed,
+                Backend = backend,
+            });
+            void Shot(string moment)
+            {
+                if (shotsFolder != null && !backend.IsHeadless)
+                {
+                    backend.SaveScreenshot(Path.Combine(shotsFolder, $"{script.Level}-{moment}.png"));
+                }
+            }
+            var result = AutoplayRunner.Run(h, script, (i, count) =>
+            {
+                if (i == 0)
+                {
+                    Shot("before");
+                }
+                if (i == count / 2)
+                {
+                    Shot("halfway");
+                }
+            });
+            if (result.Completed)
+            {
+                h.StepSeconds(1.5f);
+                Shot("end");
+            }
+            Console.WriteLine(result);
+            failed += result.Completed ? 0 : 1;
+            if (backend.ShouldClose)
+            {
+                break;
+            }
+        }
+        return failed == 0 ? 0 : 1;
+    }
+
+    /// <summary>The scripts to play: one level, or every level in the menu's order.</summary>
+    private static List<string> Scripts(AssetLibrary assets, string target, IReadOnlyList<Assembly> gameAssemblies)
+    {
+        if (!Directory.Exists(assets.AutoplayFolder))
+        {
+            return [];
+        }
+        if (target != "all")
+        {
+            var one = Path.Combine(assets.AutoplayFolder, target + ".yaml");
+            return File.Exists(one) ? [one] : [];
+        }
+        var all = Directory.GetFiles(assets.AutoplayFolder, "*.yaml").Order(StringComparer.Ordinal).ToList();
+        var order = MenuOrder(gameAssemblies);
+        return all.OrderBy(p =>
+        {
+            var i = order.IndexOf(Path.GetFileNameWithoutExtension(p));
+            return i < 0 ? int.MaxValue : i;
+        }).ToList();
+    }
+
+    /// <summary>The level names listed by the menu scene, read from its scene file.</summary>
+    private static List<string> MenuOrder(IReadOnlyList<Assembly> gameAssemblies)
+    {
+        try
+        {
+            using var h = Harness.Create(gameAssemblies.ToArray());
+            h.Load("Menu");
+            foreach (var o in h.Runtime.AllObjects())
+            {
+                foreach (var c in o.Components)
+                {
+                    if (c.GetType().GetField("levelNames")?.GetValue(c) is string[] names)
+                    {
+                        return names.ToList();
+                    }
+                }
+            }
+        }
+        catch (InvalidOperationException)
+        {
+        }
+        return [];
+    }
+}
