@@ -6,7 +6,7 @@ namespace LittleHelpers;
 /// <summary>
 /// `--autoplay NAME|all`: plays levels by themselves from their play scripts in assets/autoplay,
 /// headless or in the window, and prints one line per level. `--shots DIR` saves a picture of each
-/// level before, halfway and at the end (in a window).
+/// level before, halfway and at the end (in a window). A path to a play-script file plays that script.
 /// </summary>
 public static class AutoplayCommand
 {
@@ -72,6 +72,10 @@ public static class AutoplayCommand
         if (!Directory.Exists(assets.AutoplayFolder))
         {
             return [];
+        }
+        if (target.EndsWith(".yaml", StringComparison.Ordinal) && File.Exists(target))
+        {
+            return [target];
         }
         if (target != "all")
         {

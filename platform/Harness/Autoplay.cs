@@ -153,7 +153,7 @@ public static class AutoplayRunner
             h.Load(script.Level);
             for (var i = 0; i < script.Steps.Count; i++)
             {
-                if (Ended(h, script))
+                if (i > 0 && Ended(h, script))
                 {
                     break;
                 }
