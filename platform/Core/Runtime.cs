@@ -323,10 +323,8 @@ public sealed partial class Runtime
         if (o.activeInHierarchy)
         {
             // Deactivate first so OnDisable runs through the subtree.
-            var parent = o.Transform.parent;
             o.IsDestroyed = true;
             o.RefreshActive();
-            _ = parent;
         }
         MarkDestroyed(o);
         if (o.Transform.parent == null)

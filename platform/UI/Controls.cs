@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Engine;
 
-/// <summary>Base of the controls: can be switched off, and darkens its image a little while pressed.</summary>
+/// <summary>Base of the controls: can be switched off; while the finger holds it the drawing shrinks it a little.</summary>
 public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHandler
 {
     public bool interactable = true;
@@ -11,38 +11,11 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
     /// <summary>True while the finger holds the control down.</summary>
     public bool isPressed => _pressed;
 
-    public virtual void OnPointerDown(PointerEvent e)
-    {
-        if (interactable)
-        {
-            _pressed = true;
-            SetPressedLook(true);
-        }
-    }
+    public virtual void OnPointerDown(PointerEvent e) => _pressed = interactable;
 
-    public virtual void OnPointerUp(PointerEvent e)
-    {
-        if (_pressed)
-        {
-            _pressed = false;
-            SetPressedLook(false);
-        }
-    }
+    public virtual void OnPointerUp(PointerEvent e) => _pressed = false;
 
-    protected internal override void OnDisable()
-    {
-        if (_pressed)
-        {
-            _pressed = false;
-            SetPressedLook(false);
-        }
-    }
-
-    // The drawing shrinks a pressed control a little; its transform is left alone.
-    private static void SetPressedLook(bool pressed)
-    {
-        _ = pressed;
-    }
+    protected internal override void OnDisable() => _pressed = false;
 }
 
 /// <summary>A button: a click calls its wired listeners.</summary>
