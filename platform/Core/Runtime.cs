@@ -84,6 +84,9 @@ public sealed partial class Runtime
     public IReadOnlyList<LogLine> LogLines => _log;
     public IReadOnlyList<SceneObject> Roots => _roots;
 
+    /// <summary>Cameras whose objects are active, in the order they turned on.</summary>
+    internal List<Camera> ActiveCameras { get; } = new();
+
     /// <summary>Echoes log lines (to the console in the executable).</summary>
     public Action<LogLine>? LogSink { get; set; }
 
@@ -411,52 +414,33 @@ public sealed partial class Runtime
     {
         if (name.Contains('/'))
         {
-            var trimmed = name.TrimStart('/');
-            var first = trimmed.Split('/')[0];
-            foreach (var r in _roots)
-            {
-                if (r.name == first && !r.IsDestroyed)
-                {
-                    var t = trimmed.Length == first.Length ? r.Transform : r.Transform.Find(trimmed[(first.Length + 1)..]);
-                    if (t != null && t.SceneObject.activeInHierarchy)
-                    {
-                        return t.SceneObject;
-                    }
-                }
-            }
-            return null;
+            return ByPath(name) is { activeInHierarchy: true } o ? o : null;
         }
-        foreach (var o in AllObjects(false))
-        {
-            if (o.name == name)
-            {
-                return o;
-            }
-        }
-        return null;
+        return AllObjects(false).FirstOrDefault(o => o.name == name);
     }
 
     /// <summary>Finds an object by name or path, active or not (for the harness and tools).</summary>
-    public SceneObject? FindAny(string nameOrPath)
+    public SceneObject? FindAny(string nameOrPath) =>
+        nameOrPath.Contains('/') ? ByPath(nameOrPath) : AllObjects(true).FirstOrDefault(o => o.name == nameOrPath);
+
+    /// <summary>The object at a "/" path from a root, active or not; the first root of that name that has the path wins.</summary>
+    private SceneObject? ByPath(string path)
     {
-        if (nameOrPath.Contains('/'))
+        var trimmed = path.TrimStart('/');
+        var first = trimmed.Split('/')[0];
+        foreach (var r in _roots)
         {
-            var trimmed = nameOrPath.TrimStart('/');
-            var first = trimmed.Split('/')[0];
-            foreach (var r in _roots)
+            if (r.name != first || r.IsDestroyed)
             {
-                if (r.name == first && !r.IsDestroyed)
-                {
-                    var t = trimmed.Length == first.Length ? r.Transform : r.Transform.Find(trimmed[(first.Length + 1)..]);
-                    if (t != null)
-                    {
-                        return t.SceneObject;
-                    }
-                }
+                continue;
             }
-            return null;
+            var t = trimmed.Length == first.Length ? r.Transform : r.Transform.Find(trimmed[(first.Length + 1)..]);
+            if (t != null)
+            {
+                return t.SceneObject;
+            }
         }
-        return AllObjects(true).FirstOrDefault(o => o.name == nameOrPath);
+        return null;
     }
 
     public SceneObject? FindWithTag(string tag) => AllObjects(false).FirstOrDefault(o => o.tag == tag);
@@ -615,19 +599,9 @@ public sealed partial class Runtime
     /// Returns false, logging why, when the scene cannot be built; the old scene then stays.</summary>
     internal bool SwitchScene(string name)
     {
-        if (Scenes == null || !Scenes.Has(name))
+        var built = TryBuild(name);
+        if (built == null)
         {
-            Write(LogLevel.Error, $"Scene '{name}' not found");
-            return false;
-        }
-        IReadOnlyList<SceneObject> built;
-        try
-        {
-            built = Scenes.Build(name);
-        }
-        catch (SceneLoadException e)
-        {
-            Write(LogLevel.Error, $"Scene '{name}' not loaded: {e.Message}");
             return false;
         }
         foreach (var r in _roots.ToArray())
@@ -641,10 +615,37 @@ public sealed partial class Runtime
         Pointer.Reset();
         ActiveScene.isLoaded = false;
         ActiveScene = new Scene(name);
+        Wake(built, ActiveScene);
+        Write(LogLevel.Info, $"Scene loaded: {name}");
+        return true;
+    }
+
+    /// <summary>Builds a scene's objects from its source; null, with the reason logged, when it cannot.</summary>
+    private IReadOnlyList<SceneObject>? TryBuild(string name)
+    {
+        if (Scenes == null || !Scenes.Has(name))
+        {
+            Write(LogLevel.Error, $"Scene '{name}' not found");
+            return null;
+        }
+        try
+        {
+            return Scenes.Build(name);
+        }
+        catch (SceneLoadException e)
+        {
+            Write(LogLevel.Error, $"Scene '{name}' not loaded: {e.Message}");
+            return null;
+        }
+    }
+
+    /// <summary>Adds freshly built roots to the world as part of <paramref name="scene"/> and runs their when-created steps.</summary>
+    private void Wake(IReadOnlyList<SceneObject> built, Scene scene)
+    {
         foreach (var r in built)
         {
             r.AttachRuntime(this);
-            SetScene(r, ActiveScene);
+            SetScene(r, scene);
             AddRoot(r);
         }
         foreach (var r in built)
@@ -652,8 +653,6 @@ public sealed partial class Runtime
             r.RefreshActive();
         }
         ProcessDestroyQueue();
-        Write(LogLevel.Info, $"Scene loaded: {name}");
-        return true;
     }
 }
 

@@ -27,33 +27,12 @@ public sealed partial class Runtime
     /// logging why, when the scene cannot be built. A later single load removes the added objects too.</summary>
     internal bool AddScene(string name)
     {
-        if (Scenes == null || !Scenes.Has(name))
+        var built = TryBuild(name);
+        if (built == null)
         {
-            Write(LogLevel.Error, $"Scene '{name}' not found");
             return false;
         }
-        IReadOnlyList<SceneObject> built;
-        try
-        {
-            built = Scenes.Build(name);
-        }
-        catch (SceneLoadException e)
-        {
-            Write(LogLevel.Error, $"Scene '{name}' not loaded: {e.Message}");
-            return false;
-        }
-        var scene = new Scene(name);
-        foreach (var r in built)
-        {
-            r.AttachRuntime(this);
-            SetScene(r, scene);
-            AddRoot(r);
-        }
-        foreach (var r in built)
-        {
-            r.RefreshActive();
-        }
-        ProcessDestroyQueue();
+        Wake(built, new Scene(name));
         Write(LogLevel.Info, $"Scene added: {name}");
         return true;
     }

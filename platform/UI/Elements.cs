@@ -242,20 +242,39 @@ public sealed class LineRenderer : Component
 }
 
 /// <summary>The camera. The one named "Main Camera" converts between screen pixels and world positions.</summary>
-public sealed class Camera : Component
+public sealed class Camera : Component, IActivationAware
 {
     /// <summary>Half the visible height in world units (3.6 shows the whole 1280 x 720 canvas).</summary>
     public float orthographicSize = 3.6f;
     public Color backgroundColor = Color.FromBytes(250, 240, 230);
 
+    /// <summary>The active camera on the object named "Main Camera", or null.</summary>
     public static Camera? main
     {
         get
         {
-            var o = SceneObject.Find("Main Camera");
-            return o?.GetComponent<Camera>();
+            // Active cameras are few and registered as they turn on, so no search of the scene is needed.
+            foreach (var c in Runtime.Current.ActiveCameras)
+            {
+                if (c.SceneObject.name == "Main Camera")
+                {
+                    return c;
+                }
+            }
+            return null;
         }
     }
+
+    void IActivationAware.OnActivated()
+    {
+        var list = Runtime.Current.ActiveCameras;
+        if (!list.Contains(this))
+        {
+            list.Add(this);
+        }
+    }
+
+    void IActivationAware.OnDeactivated() => Runtime.Current.ActiveCameras.Remove(this);
 
     private float Zoom => orthographicSize / 3.6f;
 
