@@ -144,6 +144,14 @@ public static class Program
     {
         RegisterGameTypes();
         runtime.Scenes = new SceneFileSource(runtime.Assets.ScenesFolder, runtime.Assets);
+        // The build list: home and menu first, then the other scenes by name.
+        if (Directory.Exists(runtime.Assets.ScenesFolder))
+        {
+            var names = Directory.GetFiles(runtime.Assets.ScenesFolder, "*.yaml")
+                .Select(Path.GetFileNameWithoutExtension).OfType<string>()
+                .OrderBy(n => n switch { "Home" => 0, "Menu" => 1, _ => 2 }).ThenBy(n => n, StringComparer.Ordinal);
+            runtime.BuildScenes.AddRange(names);
+        }
     }
 
     private static void RegisterGameTypes()
