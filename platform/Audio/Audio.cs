@@ -1,4 +1,3 @@
-// Contributors: read CONTRIBUTING.md at the repository root first.
 namespace Engine;
 
 /// <summary>Plays clips for audio sources. The window has a real device; tests use <see cref="RecordingAudio"/>.</summary>
