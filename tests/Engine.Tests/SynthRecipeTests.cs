@@ -1,4 +1,3 @@
-// Contributors: read CONTRIBUTING.md at the repository root first.
 using Engine.Audio.Synth;
 
 namespace Engine.Tests;

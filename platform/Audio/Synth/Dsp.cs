@@ -1,4 +1,3 @@
-// Contributors: read CONTRIBUTING.md at the repository root first.
 namespace Engine.Audio.Synth;
 
 /// <summary>A small seeded random source (splitmix64) so every render of a recipe is the same, on any machine.</summary>

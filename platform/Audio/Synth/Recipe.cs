@@ -1,4 +1,3 @@
-// Contributors: read CONTRIBUTING.md at the repository root first.
 using System.Globalization;
 using YamlDotNet.Core;
 using YamlDotNet.RepresentationModel;

@@ -1,4 +1,3 @@
-// Contributors: read CONTRIBUTING.md at the repository root first.
 using System.Globalization;
 
 namespace Engine.Audio.Synth;
