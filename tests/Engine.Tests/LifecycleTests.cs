@@ -55,6 +55,24 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void A_scene_that_fails_to_build_is_not_loaded_and_the_game_stays_where_it_was()
+    {
+        var scenes = new CodeScenes()
+            .Add("A", () => [Journaled("A1")])
+            .Add("Broken", () => throw new SceneLoadException("Broken.yaml:3: Canvas: unknown component 'Imgae'"));
+        using var h = Make.Harness(scenes);
+        h.Load("A");
+        SceneManager.LoadScene("Broken");
+        h.Step();
+        Assert.Contains(h.Errors, e => e.Text.StartsWith("Scene 'Broken' not loaded: Broken.yaml:3:", StringComparison.Ordinal));
+        SceneManager.LoadScene("Missing");
+        h.Step();
+        Assert.Contains(h.Errors, e => e.Text == "Scene 'Missing' not found");
+        Assert.Equal("A", h.ActiveScene);
+        Assert.True(h.Get("A1").activeInHierarchy);
+    }
+
+    [Fact]
     public void Deactivating_a_parent_disables_children_and_reactivating_does_not_awake_again()
     {
         Journal.Lines.Clear();
