@@ -49,6 +49,7 @@ public sealed class Animator : Component, IActivationAware
 
     private AnimState? _current;
     private float _time;
+    private int _plays;
     private readonly Dictionary<string, SceneObject?> _targets = new();
 
     internal override bool WantsEngineTick => true;
@@ -78,6 +79,7 @@ public sealed class Animator : Component, IActivationAware
             return;
         }
         _current = s;
+        _plays++;
         _time = float.IsNegativeInfinity(normalizedTime) ? 0 : normalizedTime * s.duration;
         Sample(_time, _time, true);
     }
@@ -102,23 +104,31 @@ public sealed class Animator : Component, IActivationAware
         }
         var s = _current;
         var prev = _time;
+        if (!s.loop && prev >= s.duration)
+        {
+            // A one-shot that has ended holds its last frame, and its time stays at the end.
+            return;
+        }
         _time += dt * speed * s.speed;
         if (s.loop && s.duration > 0)
         {
             if (_time >= s.duration)
             {
+                var plays = _plays;
+                var next = _time % s.duration;
                 Sample(prev, s.duration, false);
-                _time %= s.duration;
+                if (plays != _plays)
+                {
+                    // An end event played a state (this one again, or another): it has started already.
+                    return;
+                }
+                _time = next;
                 prev = -1e-6f;
             }
             Sample(prev, _time, false);
         }
         else
         {
-            if (prev >= s.duration)
-            {
-                return;
-            }
             _time = MathF.Min(_time, s.duration);
             Sample(prev, _time, false);
         }

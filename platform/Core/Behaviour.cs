@@ -32,6 +32,9 @@ public abstract class Behaviour : Component
         }
     }
 
+    /// <summary>Sets the enabled flag with no enable/disable step (copies that have not woken yet).</summary>
+    internal void SetEnabledQuietly(bool value) => _enabled = value;
+
     /// <summary>True when the object is active in the hierarchy and this behaviour is enabled.</summary>
     public bool isActiveAndEnabled => _enabled && IsAttached && SceneObject.activeInHierarchy;
 

@@ -47,6 +47,11 @@ internal static class Cloner
                 {
                     f.SetValue(dc, CopyValue(f.GetValue(sc), map));
                 }
+                if (sc is Behaviour sb)
+                {
+                    // A behaviour switched off on the template is switched off on the copy.
+                    ((Behaviour)dc).SetEnabledQuietly(sb.enabled);
+                }
                 dc.OnCloned(sc);
             }
         }

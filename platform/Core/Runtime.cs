@@ -213,12 +213,12 @@ public sealed partial class Runtime
         if (!b.Awoken)
         {
             b.Awoken = true;
-            b.Awake();
+            Guard(b, static x => x.Awake());
         }
         if (b.enabled && !b.EnabledCalled && b.SceneObject.activeInHierarchy && !b.SceneObject.IsDestroyed && !b.SceneObject.DestroyPending)
         {
             b.EnabledCalled = true;
-            b.OnEnable();
+            Guard(b, static x => x.OnEnable());
             if (!b.Started && !_pendingStart.Contains(b))
             {
                 _pendingStart.Add(b);
@@ -234,11 +234,16 @@ public sealed partial class Runtime
             if (c is Behaviour b && b.EnabledCalled)
             {
                 b.EnabledCalled = false;
-                b.OnDisable();
+                Guard(b, static x => x.OnDisable());
             }
             else if (c is IActivationAware aware)
             {
                 aware.OnDeactivated();
+            }
+            if (o.activeInHierarchy)
+            {
+                // Turned back on from an OnDisable: the rest of its components never went off.
+                return;
             }
         }
     }
@@ -252,7 +257,7 @@ public sealed partial class Runtime
         if (b.enabled && !b.EnabledCalled)
         {
             b.EnabledCalled = true;
-            b.OnEnable();
+            Guard(b, static x => x.OnEnable());
             if (!b.Started && !_pendingStart.Contains(b))
             {
                 _pendingStart.Add(b);
@@ -261,7 +266,7 @@ public sealed partial class Runtime
         else if (!b.enabled && b.EnabledCalled)
         {
             b.EnabledCalled = false;
-            b.OnDisable();
+            Guard(b, static x => x.OnDisable());
         }
     }
 
@@ -293,7 +298,8 @@ public sealed partial class Runtime
             _componentDestroyQueue.Clear();
             foreach (var c in comps)
             {
-                if (!c.IsAttached)
+                // Gone already: destroyed twice, or with its object, which told it.
+                if (!c.IsAttached || c.SceneObject.IsDestroyed || !c.SceneObject.Components.Contains(c))
                 {
                     continue;
                 }
@@ -302,13 +308,17 @@ public sealed partial class Runtime
                     if (b.EnabledCalled)
                     {
                         b.EnabledCalled = false;
-                        b.OnDisable();
+                        Guard(b, static x => x.OnDisable());
                     }
                     if (b.Awoken)
                     {
-                        b.OnDestroy();
+                        Guard(b, static x => x.OnDestroy());
                     }
                     Forget(b);
+                }
+                else if (c is IActivationAware aware && c.SceneObject.activeInHierarchy)
+                {
+                    aware.OnDeactivated();
                 }
                 Untick(c);
                 c.SceneObject.RemoveComponent(c);
@@ -347,7 +357,7 @@ public sealed partial class Runtime
             {
                 if (b.Awoken)
                 {
-                    b.OnDestroy();
+                    Guard(b, static x => x.OnDestroy());
                 }
                 Forget(b);
             }
@@ -451,6 +461,9 @@ public sealed partial class Runtime
     internal SceneObject Instantiate(SceneObject template, Transform? parent, Vector3? position)
     {
         var clone = Cloner.Clone(template);
+        // The copy wakes only once it is in its place, so its Awake sees where it is.
+        var active = clone.activeSelf;
+        clone.SetActive(false);
         clone.AttachRuntime(this);
         SetScene(clone, ActiveScene);
         if (parent != null)
@@ -465,10 +478,7 @@ public sealed partial class Runtime
         {
             clone.Transform.position = p;
         }
-        if (parent == null)
-        {
-            clone.RefreshActive();
-        }
+        clone.SetActive(active);
         return clone;
     }
 
@@ -565,8 +575,21 @@ public sealed partial class Runtime
         }
         catch (Exception e)
         {
-            Write(LogLevel.Error, $"{b.GetType().Name} on '{(b.IsAttached ? b.SceneObject.name : "?")}': {e.GetType().Name}: {e.Message}");
+            ReportGameException(b, null, e);
         }
+    }
+
+    /// <summary>True when an exception from game code becomes an error line instead of stopping the frame
+    /// (<see cref="RuntimeOptions.CatchBehaviourExceptions"/>).</summary>
+    internal static bool CatchesGameExceptions => CurrentOrNull?.Options.CatchBehaviourExceptions ?? false;
+
+    /// <summary>Logs an exception from game code as one error line naming the component and the method called.</summary>
+    internal static void ReportGameException(Component? source, string? method, Exception e)
+    {
+        var who = source == null
+            ? "A listener"
+            : $"{source.GetType().Name}{(method == null ? "" : "." + method)} on '{(source.IsAttached ? source.SceneObject.name : "?")}'";
+        CurrentOrNull?.Write(LogLevel.Error, $"{who}: {e.GetType().Name}: {e.Message}");
     }
 
     private void Compact()

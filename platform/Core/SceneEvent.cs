@@ -48,7 +48,14 @@ public sealed class WiredCall
             }
             if (c is Behaviour || component.Length > 0)
             {
-                MethodCalls.TryCall(c, method, hasArg, arg);
+                try
+                {
+                    MethodCalls.TryCall(c, method, hasArg, arg);
+                }
+                catch (Exception e) when (Runtime.CatchesGameExceptions)
+                {
+                    Runtime.ReportGameException(c, method, e);
+                }
                 if (component.Length > 0)
                 {
                     return;
@@ -87,7 +94,14 @@ public sealed class SceneEvent
         }
         foreach (var a in _code.ToArray())
         {
-            a(dynamicArg);
+            try
+            {
+                a(dynamicArg);
+            }
+            catch (Exception e) when (Runtime.CatchesGameExceptions)
+            {
+                Runtime.ReportGameException(null, null, e);
+            }
         }
     }
 

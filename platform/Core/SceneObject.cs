@@ -201,7 +201,8 @@ public sealed class SceneObject
         Runtime?.ObjectDeactivated(this);
         foreach (var child in Transform.children.ToArray())
         {
-            if (child.SceneObject._activeInHierarchy)
+            // An OnDisable may have turned this object back on; then its children stay as they are.
+            if (child.SceneObject._activeInHierarchy && !_activeInHierarchy)
             {
                 child.SceneObject.Deactivate();
             }
@@ -241,7 +242,14 @@ public sealed class SceneObject
         {
             if (c is Behaviour b)
             {
-                MethodCalls.TryCall(b, method, hasArg, argument);
+                try
+                {
+                    MethodCalls.TryCall(b, method, hasArg, argument);
+                }
+                catch (Exception e) when (Runtime.CatchesGameExceptions)
+                {
+                    Runtime.ReportGameException(b, method, e);
+                }
             }
         }
     }

@@ -76,7 +76,14 @@ public sealed class Scheduler
             {
                 continue;
             }
-            MethodCalls.TryCall(target, e.Method, false, null);
+            try
+            {
+                MethodCalls.TryCall(target, e.Method, false, null);
+            }
+            catch (Exception ex) when (Runtime.CatchesGameExceptions)
+            {
+                Runtime.ReportGameException(target, e.Method, ex);
+            }
         }
         _entries.RemoveAll(e => e.Cancelled);
     }
@@ -159,9 +166,24 @@ public sealed class RoutineRunner
     private bool Ready(Routine r) => r.Waiting switch
     {
         null => true,
-        WaitUntil w => w.Condition(),
+        WaitUntil w => Check(r, w),
         _ => (r.Realtime ? _realtime() : _time()) >= r.WaitUntilTime - 1e-5f,
     };
+
+    /// <summary>Asks a wait's condition; one that throws ends its routine with an error line.</summary>
+    private static bool Check(Routine r, WaitUntil w)
+    {
+        try
+        {
+            return w.Condition();
+        }
+        catch (Exception e) when (Runtime.CatchesGameExceptions)
+        {
+            r.IsRunning = false;
+            Runtime.ReportGameException(r.Owner, null, e);
+            return false;
+        }
+    }
 
     private void Step(Routine r)
     {
@@ -170,7 +192,19 @@ public sealed class RoutineRunner
         while (r.IsRunning && r.Stack.Count > 0)
         {
             var top = r.Stack.Peek();
-            if (!top.MoveNext())
+            bool more;
+            try
+            {
+                more = top.MoveNext();
+            }
+            catch (Exception e) when (Runtime.CatchesGameExceptions)
+            {
+                // A routine that throws ends there, with an error line.
+                r.IsRunning = false;
+                Runtime.ReportGameException(r.Owner, null, e);
+                return;
+            }
+            if (!more)
             {
                 r.Stack.Pop();
                 continue;
@@ -192,7 +226,7 @@ public sealed class RoutineRunner
                     return;
                 case WaitUntil w:
                     r.Waiting = w;
-                    if (!w.Condition())
+                    if (!Check(r, w))
                     {
                         return;
                     }

@@ -114,6 +114,7 @@ public sealed class Transform
         var worldPos = position;
         var worldEuler = eulerAngles;
         var worldScale = lossyScale;
+        var worldMatrix = LocalToWorld;
         if (_parent != null)
         {
             _parent._children.Remove(this);
@@ -141,6 +142,7 @@ public sealed class Transform
             var ps = newParent?.lossyScale ?? Vector3.One;
             _localScale = new Vector3(Div(worldScale.X, ps.X), Div(worldScale.Y, ps.Y), Div(worldScale.Z, ps.Z));
             eulerAngles = worldEuler;
+            FitPlane(worldMatrix);
             MarkDirty();
             position = worldPos;
         }
@@ -152,6 +154,27 @@ public sealed class Transform
     }
 
     private static float Div(float a, float b) => MathF.Abs(b) < 1e-9f ? a : a / b;
+
+    /// <summary>Sets the z angle and the x/y scale so that, under the current parent, the object is drawn
+    /// as <paramref name="world"/> says: a mirrored parent turns the angle the other way.</summary>
+    private void FitPlane(Affine2 world)
+    {
+        var m = (_parent?.LocalToWorld ?? Affine2.Identity).Inverse().Then(world);
+        var length = MathF.Sqrt(m.a * m.a + m.b * m.b);
+        var cosX = MathF.Cos(_localEuler.X * (MathF.PI / 180f));
+        var cosY = MathF.Cos(_localEuler.Y * (MathF.PI / 180f));
+        if (length < 1e-9f || MathF.Abs(cosX) < 1e-6f || MathF.Abs(cosY) < 1e-6f)
+        {
+            // Squashed flat: the estimate from the scales and angles is as good as any.
+            return;
+        }
+        // The x scale keeps the sign of the estimate; the rest follows from the matrix.
+        var sx = _localScale.X < 0 ? -length : length;
+        var degrees = MathF.Atan2(m.b / sx, m.a / sx) * (180f / MathF.PI);
+        var sy = (m.a * m.d - m.b * m.c) / sx;
+        _localEuler = _localEuler with { Z = degrees };
+        _localScale = new Vector3(sx / cosY, sy / cosX, _localScale.Z);
+    }
 
     public int GetSiblingIndex()
     {

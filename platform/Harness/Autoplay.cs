@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using YamlDotNet.Core;
 using YamlDotNet.RepresentationModel;
 
 namespace Engine;
@@ -32,7 +33,14 @@ public sealed class PlayScript
         var yaml = new YamlStream();
         using (var reader = new StreamReader(path))
         {
-            yaml.Load(reader);
+            try
+            {
+                yaml.Load(reader);
+            }
+            catch (YamlException e)
+            {
+                throw new FormatException($"{path}:{Math.Max(1, e.Start.Line)}: not readable YAML: {e.Message}");
+            }
         }
         if (yaml.Documents.Count == 0 || yaml.Documents[0].RootNode is not YamlMappingNode root)
         {
@@ -52,7 +60,9 @@ public sealed class PlayScript
         {
             Level = Text(root, "level", Path.GetFileNameWithoutExtension(path)),
             End = Text(root, "end", "NextBtn"),
-            Timeout = float.Parse(Text(root, "timeout", "180"), CultureInfo.InvariantCulture),
+            Timeout = float.TryParse(Text(root, "timeout", "180"), NumberStyles.Float, CultureInfo.InvariantCulture, out var timeout)
+                ? timeout
+                : throw new FormatException($"{path}: 'timeout' must be a number of seconds"),
             Steps = steps,
         };
     }
@@ -81,11 +91,17 @@ public sealed class PlayStep
             throw new FormatException($"{file}:{line}: a step is a mapping like 'tap: Object'");
         }
         var (keyNode, value) = m.Children.First();
-        var key = ((YamlScalarNode)keyNode).Value;
-        float F(YamlNode n) => float.Parse(((YamlScalarNode)n).Value!, CultureInfo.InvariantCulture);
-        string S(YamlNode n) => ((YamlScalarNode)n).Value ?? "";
+        // Whatever does not fit is a FormatException naming the file and line, like the rest of a bad script.
+        FormatException Bad(string what) => new($"{file}:{line}: {what}");
+        float F(YamlNode n) => n is YamlScalarNode { Value: { } v } && float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var f)
+            ? f
+            : throw Bad($"expected a number, not {n}");
+        string S(YamlNode n) => n is YamlScalarNode s ? s.Value ?? "" : throw Bad($"expected an object name or path, not {n}");
         YamlNode? Opt(YamlMappingNode map, string k) => map.Children.TryGetValue(new YamlScalarNode(k), out var v) ? v : null;
-        float timeout = Opt(m, "timeout") is { } t ? F(t) : 15f;
+        var key = S(keyNode);
+        // The timeout may sit beside the step ("- tap: X" then "timeout: 5") or inside its mapping.
+        var timeoutNode = (value is YamlMappingNode inner ? Opt(inner, "timeout") : null) ?? Opt(m, "timeout");
+        float timeout = timeoutNode is { } t ? F(t) : 15f;
         switch (key)
         {
             case "wait":
@@ -99,11 +115,15 @@ public sealed class PlayStep
             case "drag" when value is YamlMappingNode d:
                 {
                     var to = Opt(d, "to");
-                    Vector2? point = to is YamlSequenceNode ps ? new Vector2(F(ps[0]), F(ps[1])) : null;
+                    Vector2? point = to is YamlSequenceNode { Children.Count: 2 } ps ? new Vector2(F(ps[0]), F(ps[1])) : null;
+                    if (to is not YamlScalarNode && point == null)
+                    {
+                        throw Bad("drag needs 'to': an object or a point [x, y]");
+                    }
                     return new PlayStep
                     {
                         Action = PlayAction.Drag,
-                        Target = S(Opt(d, "from") ?? throw new FormatException($"{file}:{line}: drag needs 'from'")),
+                        Target = S(Opt(d, "from") ?? throw Bad("drag needs 'from'")),
                         To = to is YamlScalarNode ts ? ts.Value : null,
                         ToPoint = point,
                         Timeout = timeout,
@@ -116,7 +136,7 @@ public sealed class PlayStep
                     return new PlayStep
                     {
                         Action = PlayAction.Rub,
-                        Target = S(Opt(r, "tool") ?? throw new FormatException($"{file}:{line}: rub needs 'tool'")),
+                        Target = S(Opt(r, "tool") ?? throw Bad("rub needs 'tool'")),
                         Over = over?.Select(S).ToList() ?? new List<string>(),
                         Strokes = Opt(r, "strokes") is { } st ? (int)F(st) : 6,
                         UntilHidden = Opt(r, "untilHidden") is YamlScalarNode uh && uh.Value == "true",

@@ -84,9 +84,11 @@ public sealed class Harness : IDisposable
     public void Load(string scene)
     {
         Runtime.MakeCurrent();
+        var before = Runtime.ActiveScene;
         SceneManager.LoadScene(scene);
         Step();
-        if (ActiveScene != scene)
+        // A load of the scene already shown that fails leaves the old copy, under the same name.
+        if (ActiveScene != scene || ReferenceEquals(Runtime.ActiveScene, before))
         {
             throw new InvalidOperationException($"Scene '{scene}' did not load: " +
                 string.Join(" | ", Errors.Select(e => e.Text).TakeLast(3)));

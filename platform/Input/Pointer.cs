@@ -63,7 +63,8 @@ public sealed class PointerDispatcher
     {
         _pressTarget = _downHandler = _clickHandler = _dragHandler = null;
         _dragging = false;
-        _wasDown = false;
+        // A finger still down from the old scene presses nothing in the new one until it is lifted.
+        _wasDown = _runtime.Input.PointerDown;
     }
 
     /// <summary>Converts the screen pointer to canvas units through the main camera.</summary>
@@ -177,7 +178,8 @@ public sealed class PointerDispatcher
         _dragging = false;
     }
 
-    private static bool Alive(SceneObject o) => !o.IsDestroyed;
+    /// <summary>An element hidden or destroyed since the press hears nothing more of it.</summary>
+    private static bool Alive(SceneObject o) => !o.IsDestroyed && o.activeInHierarchy;
 
     private static SceneObject? Handler<T>(SceneObject? hit) where T : class
     {
@@ -200,7 +202,14 @@ public sealed class PointerDispatcher
         {
             if (c is T h && (c is not Behaviour b || b.enabled))
             {
-                call(h);
+                try
+                {
+                    call(h);
+                }
+                catch (Exception e) when (Runtime.CatchesGameExceptions)
+                {
+                    Runtime.ReportGameException(c, null, e);
+                }
             }
         }
     }
@@ -214,7 +223,7 @@ public sealed class PointerDispatcher
         var seq = 0;
         foreach (var root in _runtime.Roots)
         {
-            Walk(root, canvasPoint, 0L, true, ref best, ref bestKey, ref seq, false);
+            Walk(root, canvasPoint, SortingLayers.DefaultKey, true, ref best, ref bestKey, ref seq, false);
         }
         if (best == null)
         {
@@ -253,7 +262,7 @@ public sealed class PointerDispatcher
         var sorting = o.GetComponent<Sorting>();
         if (sorting != null)
         {
-            sortKey = ((long)SortingLayers.IndexOf(sorting.layer) << 32) + sorting.order;
+            sortKey = SortingLayers.Key(sorting.layer, sorting.order);
         }
         var group = o.GetComponent<GroupFader>();
         if (group != null)

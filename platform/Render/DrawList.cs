@@ -95,7 +95,7 @@ public sealed class DrawListBuilder
         var view = new View(cam);
         foreach (var root in rt.Roots)
         {
-            Walk(root, 1f, 0L, view);
+            Walk(root, 1f, SortingLayers.DefaultKey, view);
         }
         if (_sorted)
         {
@@ -122,7 +122,7 @@ public sealed class DrawListBuilder
             Array.Resize(ref _keys, _keys.Length * 2);
         }
         _keys[_list.Count] = key;
-        if (key != 0)
+        if (key != SortingLayers.DefaultKey)
         {
             _sorted = true;
         }
@@ -147,20 +147,19 @@ public sealed class DrawListBuilder
                 case UIRect r: rect = r; break;
                 case Graphic g: graphic = g; break;
                 case GroupFader f: alpha = f.ignoreParentGroups ? f.alpha : alpha * f.alpha; break;
-                case Sorting s: key = ((long)SortingLayers.IndexOf(s.layer) << 32) + s.order; break;
+                case Sorting s: key = SortingLayers.Key(s.layer, s.order); break;
                 case ClipRect: clip = true; break;
                 case Selectable sel when sel.isPressed: pressed = true; break;
             }
         }
-        if (alpha <= 0.001f)
-        {
-            return;
-        }
-        if (graphic != null && rect != null)
+        // A faded-out subtree draws nothing, except below a fader that ignores its parents.
+        var hidden = alpha <= 0.001f;
+        clip &= !hidden;
+        if (graphic != null && rect != null && !hidden)
         {
             EmitGraphic(o, rect, graphic, alpha, key, view, pressed);
         }
-        for (var i = 0; i < comps.Count; i++)
+        for (var i = 0; i < comps.Count && !hidden; i++)
         {
             switch (comps[i])
             {

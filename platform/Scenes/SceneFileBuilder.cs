@@ -132,6 +132,14 @@ internal sealed class SceneFileBuilder
             {
                 rect.anchoredPosition = anchored;
             }
+            else if (!node.HasPos && (rect.anchorMin.X != rect.anchorMax.X || rect.anchorMin.Y != rect.anchorMax.Y))
+            {
+                // A stretched axis with no position given lines the rectangle up with its parent's.
+                var at = rect.anchoredPosition;
+                rect.anchoredPosition = new Vector2(
+                    rect.anchorMin.X != rect.anchorMax.X ? 0 : at.X,
+                    rect.anchorMin.Y != rect.anchorMax.Y ? 0 : at.Y);
+            }
         }
     }
 

@@ -100,6 +100,7 @@ internal sealed class SceneFileExpander
         if (def.Pos != null)
         {
             node.Pos = def.Pos.Value;
+            node.HasPos = true;
             node.Anchored = null;
         }
         if (def.Anchored != null)

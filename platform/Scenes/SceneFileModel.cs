@@ -266,6 +266,8 @@ internal sealed class InstNode
     public string Tag = "Untagged";
     public bool Active = true;
     public Vector3 Pos;
+    /// <summary>True when the file gives <c>pos</c> for the object (or for its template's root).</summary>
+    public bool HasPos;
     public Vector2? Anchored;
     public Vector3 Rot;
     public Vector3 Scale = Vector3.One;

@@ -74,7 +74,7 @@ public sealed class PrefsStore
             {
                 File.Move(FilePath, aside, true);
             }
-            catch (IOException)
+            catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException)
             {
                 aside = "(could not move it)";
             }
@@ -88,10 +88,16 @@ public sealed class PrefsStore
         {
             return null;
         }
+        if (t.ValueKind != JsonValueKind.String)
+        {
+            return null;
+        }
         return t.GetString() switch
         {
             "i" when v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out var i) => i,
             "f" when v.ValueKind == JsonValueKind.Number => v.GetSingle(),
+            // JSON has no numbers for NaN and the infinities; they are written as text.
+            "f" when v.ValueKind == JsonValueKind.String && float.TryParse(v.GetString(), NumberStyles.Float, CultureInfo.InvariantCulture, out var nf) && !float.IsFinite(nf) => nf,
             "s" when v.ValueKind == JsonValueKind.String => v.GetString()!,
             _ => null,
         };
@@ -190,7 +196,8 @@ public sealed class PrefsStore
                     switch (v)
                     {
                         case int i: w.WriteString("t", "i"); w.WriteNumber("v", i); break;
-                        case float f: w.WriteString("t", "f"); w.WriteNumber("v", f); break;
+                        case float f when float.IsFinite(f): w.WriteString("t", "f"); w.WriteNumber("v", f); break;
+                        case float f: w.WriteString("t", "f"); w.WriteString("v", f.ToString(CultureInfo.InvariantCulture)); break;
                         case string s: w.WriteString("t", "s"); w.WriteString("v", s); break;
                     }
                     w.WriteEndObject();

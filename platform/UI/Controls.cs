@@ -109,20 +109,23 @@ public sealed class Scrollbar : Selectable, IBeginDragHandler, IDragHandler, IEn
         {
             return;
         }
-        var length = Vertical ? rect.size.Y : rect.size.X;
+        // Measured from the bar's pivot, as its rectangle is; the handle's middle slides along the bar's middle line.
+        var bar = rect.rect;
+        var length = Vertical ? bar.height : bar.width;
         var handleLength = length * Mathx.Clamp01(size);
         var t = Reversed ? 1 - value : value;
-        var offset = -length / 2 + handleLength / 2 + t * (length - handleLength);
+        var along = (Vertical ? bar.y : bar.x) + handleLength / 2 + t * (length - handleLength);
         if (Vertical)
         {
             hr.SetSize(hr.size.X, handleLength);
-            handle.Transform.localPosition = new Vector3(0, offset / ScreenSpace.UnitsPerWorld, 0);
         }
         else
         {
             hr.SetSize(handleLength, hr.size.Y);
-            handle.Transform.localPosition = new Vector3(offset / ScreenSpace.UnitsPerWorld, 0, 0);
         }
+        var middle = Vertical ? new Vector2(bar.center.X, along) : new Vector2(along, bar.center.Y);
+        var p = (middle + (hr.pivot - new Vector2(0.5f, 0.5f)) * hr.size) / ScreenSpace.UnitsPerWorld;
+        handle.Transform.localPosition = new Vector3(p.X, p.Y, handle.Transform.localPosition.Z);
     }
 
     private void FollowPointer(PointerEvent e)
@@ -137,9 +140,10 @@ public sealed class Scrollbar : Selectable, IBeginDragHandler, IDragHandler, IEn
             return;
         }
         var local = Transform.LocalToWorld.Inverse().Apply(e.canvasPosition / ScreenSpace.UnitsPerWorld) * ScreenSpace.UnitsPerWorld;
-        var length = Vertical ? rect.size.Y : rect.size.X;
+        var bar = rect.rect;
+        var length = Vertical ? bar.height : bar.width;
         var handleLength = length * Mathx.Clamp01(size);
-        var along = (Vertical ? local.Y : local.X) + length / 2 - handleLength / 2;
+        var along = (Vertical ? local.Y - bar.y : local.X - bar.x) - handleLength / 2;
         var span = MathF.Max(1, length - handleLength);
         var v = Mathx.Clamp01(along / span);
         SetValue(Reversed ? 1 - v : v);
@@ -207,9 +211,11 @@ public sealed class ScrollView : Behaviour, IBeginDragHandler, IDragHandler, IEn
             return (Vector2.Zero, Vector2.Zero);
         }
         var extra = Vector2.Max(Vector2.Zero, c.size - view.size);
-        // With a centred pivot the content may move half its surplus each way.
-        var centre = (new Vector2(0.5f, 0.5f) - c.pivot) * c.size;
-        return (-extra / 2 - centre, extra / 2 - centre);
+        // The content's middle may move half its surplus each way from the viewport's middle; both
+        // are measured from their pivots, and the content's position is its pivot's.
+        var half = new Vector2(0.5f, 0.5f);
+        var middle = (half - view.pivot) * view.size - (half - c.pivot) * c.size;
+        return (middle - extra / 2, middle + extra / 2);
     }
 
     private void SetNormalized(int axis, float v)
@@ -271,7 +277,12 @@ public sealed class ScrollView : Behaviour, IBeginDragHandler, IDragHandler, IEn
         }
         var dt = Time.unscaledDeltaTime;
         _velocity *= MathF.Pow(decelerationRate, dt);
-        Place(Offset() + _velocity * dt);
+        var want = Offset() + _velocity * dt;
+        var (min, max) = Range();
+        var p = Vector2.Clamp(want, min, max);
+        // At an edge the glide stops on that axis rather than pressing on against it.
+        _velocity = new Vector2(p.X == want.X ? _velocity.X : 0, p.Y == want.Y ? _velocity.Y : 0);
+        Place(p);
     }
 }
 

@@ -84,7 +84,13 @@ public sealed class UIRect : Component
     /// <summary>True when the canvas point lies inside the rectangle as drawn.</summary>
     public bool ContainsCanvasPoint(Vector2 canvasPoint)
     {
-        var local = Transform.LocalToWorld.Inverse().Apply(canvasPoint / ScreenSpace.UnitsPerWorld) * ScreenSpace.UnitsPerWorld;
+        var m = Transform.LocalToWorld;
+        if (MathF.Abs(m.a * m.d - m.b * m.c) < 1e-12f)
+        {
+            // Squashed flat (a scale of 0 on an axis): nothing is drawn, so there is nothing to touch.
+            return false;
+        }
+        var local = m.Inverse().Apply(canvasPoint / ScreenSpace.UnitsPerWorld) * ScreenSpace.UnitsPerWorld;
         return rect.Contains(local);
     }
 
@@ -200,6 +206,12 @@ public static class SortingLayers
         var i = Array.IndexOf(Names, name);
         return i < 0 ? 1 : i;
     }
+
+    /// <summary>The drawing and pointer key of a layer and order: the layer first, then the order.</summary>
+    internal static long Key(string layer, int order) => ((long)IndexOf(layer) << 32) + order;
+
+    /// <summary>The key of whatever has no <see cref="Sorting"/>: the Default layer at order 0.</summary>
+    internal static readonly long DefaultKey = Key("Default", 0);
 }
 
 /// <summary>Draws this subtree in a sorting layer with an order, instead of in tree order.</summary>

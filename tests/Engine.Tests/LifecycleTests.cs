@@ -73,6 +73,17 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void The_harness_says_so_when_the_scene_shown_fails_to_load_again()
+    {
+        var broken = false;
+        using var h = Make.Harness(new CodeScenes().Add("A", () => broken ? throw new SceneLoadException("A.yaml:2: bad") : [Journaled("A1")]));
+        h.Load("A");
+        broken = true;
+        var e = Assert.Throws<InvalidOperationException>(() => h.Load("A"));
+        Assert.Contains("A.yaml:2: bad", e.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void Deactivating_a_parent_disables_children_and_reactivating_does_not_awake_again()
     {
         Journal.Lines.Clear();
@@ -146,9 +157,127 @@ public class LifecycleTests
         Assert.Same(probe.outside, cp.outside);
     }
 
+    [Theory]
+    [InlineData(90f, 2f, 2f)]
+    [InlineData(0f, -1f, 1f)]     // a mirrored parent
+    [InlineData(30f, -2f, 2f)]
+    [InlineData(0f, 1f, -1f)]
+    [InlineData(180f, -1f, -1f)]
+    public void Reparenting_keeps_how_the_object_looks_under_rotated_scaled_and_mirrored_parents(float parentRot, float parentSx, float parentSy)
+    {
+        using var h = Make.Harness(new CodeScenes().Add("A", () => [new SceneObject("P"), new SceneObject("C")]));
+        h.Load("A");
+        var p = h.Get("P").Transform;
+        var c = h.Get("C").Transform;
+        p.localPosition = new System.Numerics.Vector3(-1, 0.5f, 0);
+        p.localEulerAngles = new System.Numerics.Vector3(0, 0, parentRot);
+        p.localScale = new System.Numerics.Vector3(parentSx, parentSy, 1);
+        c.localPosition = new System.Numerics.Vector3(1, 2, 0);
+        c.localEulerAngles = new System.Numerics.Vector3(0, 0, 20);
+        c.localScale = new System.Numerics.Vector3(1.5f, 0.5f, 1);
+        var before = c.LocalToWorld;
+        c.SetParent(p);
+        var after = c.LocalToWorld;
+        float[] Parts(Affine2 m) => [m.a, m.b, m.c, m.d, m.tx, m.ty];
+        Assert.All(Parts(before).Zip(Parts(after)), x => Assert.Equal(x.First, x.Second, 4));
+    }
+
     private sealed class Probe : Behaviour
     {
         public SceneObject? pointer;
         public SceneObject? outside;
+    }
+
+    /// <summary>Turns an object back on from its OnDisable, once.</summary>
+    private sealed class Reviver : Behaviour
+    {
+        public SceneObject? revive;
+
+        protected internal override void OnDisable()
+        {
+            var o = revive;
+            revive = null;
+            o?.SetActive(true);
+        }
+    }
+
+    [Theory]
+    [InlineData("P")]   // the parent's own behaviour turns it back on
+    [InlineData("C")]   // a child's behaviour turns the parent back on while it goes down
+    public void An_object_turned_back_on_from_OnDisable_ends_wholly_active(string reviverOn)
+    {
+        using var h = Make.Harness(new CodeScenes().Add("A", () =>
+        {
+            var p = new SceneObject("P");
+            var c = new SceneObject("C");
+            p.Child(c).Child(new SceneObject("D"));
+            (reviverOn == "P" ? p : c).AddComponent(new Reviver { revive = p });
+            foreach (var o in new[] { p, c })
+            {
+                o.AddComponent(new Journal { label = o.name });
+            }
+            return [p];
+        }));
+        h.Load("A");
+        h.Get("P").SetActive(false);
+        foreach (var path in new[] { "P", "P/C", "P/D" })
+        {
+            var o = h.Get(path);
+            Assert.True(o.activeInHierarchy, path);
+            Assert.All(o.GetComponents<Behaviour>(), b => Assert.True(b.EnabledCalled, $"{path}: {b.GetType().Name}"));
+        }
+    }
+
+    [Fact]
+    public void A_clone_keeps_its_template_s_switched_off_behaviours_and_its_place_before_it_wakes()
+    {
+        WhereAmI.Seen.Clear();
+        using var h = Make.Harness(new CodeScenes().Add("A", () => [Make.Box("Holder", 200, 100)]));
+        h.Load("A");
+        var template = new SceneObject("Template");
+        ((Behaviour)template.AddComponent(new Journal { label = "Off" })).enabled = false;
+        template.AddComponent<WhereAmI>();
+
+        var holder = h.Get("Holder").Transform;
+        var copy = SceneObject.Instantiate(template, new System.Numerics.Vector3(1, -1, 0), holder);
+        Assert.False(copy.GetComponent<Journal>()!.enabled);
+        Assert.False(copy.GetComponent<Journal>()!.EnabledCalled);
+        Assert.Equal(["1.0,-1.0"], WhereAmI.Seen);
+        Assert.Equal(new System.Numerics.Vector3(-1, -2, 0), copy.Transform.localPosition);
+    }
+
+    /// <summary>Notes where its object is when it wakes.</summary>
+    private sealed class WhereAmI : Behaviour
+    {
+        public static readonly List<string> Seen = new();
+
+        protected internal override void Awake() =>
+            Seen.Add(FormattableString.Invariant($"{Transform.position.X:0.0},{Transform.position.Y:0.0}"));
+    }
+
+    [Theory]
+    [InlineData("bo")]   // the behaviour and then its object
+    [InlineData("ob")]   // the object and then the behaviour
+    [InlineData("bb")]   // the behaviour twice
+    public void A_behaviour_destroyed_twice_in_a_frame_is_told_once(string order)
+    {
+        using var h = Make.Harness(new CodeScenes().Add("A", () => [Journaled("X")]));
+        h.Load("A");
+        var x = h.Get("X");
+        var j = x.GetComponent<Journal>()!;
+        Journal.Lines.Clear();
+        foreach (var which in order)
+        {
+            if (which == 'b')
+            {
+                SceneObject.Destroy(j);
+            }
+            else
+            {
+                SceneObject.Destroy(x);
+            }
+        }
+        h.Step();
+        Assert.Equal(["X.OnDisable", "X.OnDestroy"], Journal.Lines.Where(l => l.EndsWith("OnDisable", StringComparison.Ordinal) || l.EndsWith("OnDestroy", StringComparison.Ordinal)));
     }
 }

@@ -140,6 +140,100 @@ public class PointerTests
         Assert.Null(h2.Runtime.Pointer.HitTest(new Vector2(150, 0)));
     }
 
+    [Theory]
+    [InlineData(false)]  // hidden while the finger is down: it neither drags nor clicks
+    [InlineData(true)]   // destroyed while the finger is down
+    public void An_element_hidden_or_destroyed_under_the_finger_gets_nothing_more(bool destroy)
+    {
+        var (h, c) = Scene((_, _, _) => { });
+        using (h)
+        {
+            h.PointerDown(Vector2.Zero);
+            h.PointerMove(new Vector2(20, 0));
+            var above = h.Get("Above");
+            if (destroy)
+            {
+                SceneObject.Destroy(above);
+            }
+            else
+            {
+                above.SetActive(false);
+            }
+            h.Step();
+            h.PointerMove(new Vector2(40, 0));
+            h.PointerUp();
+            Assert.Equal(["down", "begin:Above", "drag"], c.Seen);
+        }
+    }
+
+    [Theory]
+    [InlineData(0f, 0f)]
+    [InlineData(0f, 1f)]
+    [InlineData(1f, 0f)]
+    public void An_element_squashed_to_nothing_takes_no_pointer(float sx, float sy)
+    {
+        var (h, c) = Scene((_, below, above) =>
+        {
+            below.Transform.localPosition = new Vector3(3, 2, 0);
+            above.Transform.localScale = new Vector3(sx, sy, 1);
+        });
+        using (h)
+        {
+            Assert.Null(h.Runtime.Pointer.HitTest(new Vector2(-400, -300)));
+            h.Tap(new Vector2(300, 200));
+            Assert.Equal(["down", "click"], c.Seen);
+            Assert.Equal("Below", h.Runtime.Pointer.LastHit?.name);
+        }
+    }
+
+    /// <summary>Loads a scene when the finger goes down on its element.</summary>
+    private sealed class Leaver : Behaviour
+    {
+        public void Leave() => SceneManager.LoadScene("B");
+    }
+
+    [Fact]
+    public void A_finger_held_across_a_scene_load_presses_nothing_in_the_new_scene()
+    {
+        var catcher = new Catcher();
+        using var h = Make.Harness(new CodeScenes()
+            .Add("A", () =>
+            {
+                var door = Make.Box("Door", 0, 0);
+                var trigger = door.AddComponent<EventTrigger>();
+                door.AddComponent<Leaver>();
+                trigger.pointerDown.calls.Add(new WiredCall { target = door, method = nameof(Leaver.Leave) });
+                return [door];
+            })
+            .Add("B", () =>
+            {
+                var host = Make.Obj("Catcher", catcher);
+                return [host, Wired(Make.Box("Below", 0, 0), host)];
+            }));
+        h.Load("A");
+        h.PointerDown(Vector2.Zero);
+        Assert.Equal("B", h.ActiveScene);
+        h.Step(3);
+        h.PointerMove(new Vector2(50, 0));
+        h.PointerUp();
+        Assert.Empty(catcher.Seen);
+
+        h.Tap(Vector2.Zero);
+        Assert.Equal(["down", "click"], catcher.Seen);
+    }
+
+    [Fact]
+    public void A_camera_destroyed_on_its_own_is_no_longer_the_main_camera()
+    {
+        using var h = Make.Harness(new CodeScenes().Add("A", () => [Make.Obj("Main Camera", new Camera())]));
+        h.Load("A");
+        var cam = Camera.main!;
+        SceneObject.Destroy(cam);
+        h.Step();
+        Assert.Null(Camera.main);
+        Assert.Empty(h.Get("Main Camera").GetComponents<Camera>());
+    }
+
     [Fact]
     public void The_main_camera_converts_between_screen_pixels_and_world_positions()
     {

@@ -41,6 +41,8 @@ public class PrefsTests : IDisposable
     [InlineData("[1, 2, 3]")]
     [InlineData("{ \"Juice0\": { \"t\": \"i\", \"v\": \"one\" } }")]
     [InlineData("\u0000\u0001garbage")]
+    [InlineData("{ \"Juice0\": { \"t\": 1, \"v\": 2 } }")]
+    [InlineData("{ \"Juice0\": { \"t\": \"f\", \"v\": \"lots\" } }")]
     public void A_damaged_file_is_moved_aside_and_the_game_starts_with_defaults(string content)
     {
         File.WriteAllText(File0, content);
@@ -51,6 +53,27 @@ public class PrefsTests : IDisposable
         s.SetInt("Juice0", 1);
         s.Save();
         Assert.Equal(1, Store().GetInt("Juice0"));
+    }
+
+    [Theory]
+    [InlineData(0.1f)]
+    [InlineData(1f / 3)]
+    [InlineData(float.MaxValue)]
+    [InlineData(float.Epsilon)]
+    [InlineData(-0.75f)]
+    [InlineData(float.NaN)]
+    [InlineData(float.PositiveInfinity)]
+    [InlineData(float.NegativeInfinity)]
+    public void Floats_come_back_exactly_after_a_restart(float value)
+    {
+        var s = Store();
+        s.SetFloat("BGMVolume", value);
+        s.SetInt("CoinCount", 3);
+        s.Save();
+        var again = Store();
+        Assert.Equal(BitConverter.SingleToInt32Bits(value), BitConverter.SingleToInt32Bits(again.GetFloat("BGMVolume")));
+        Assert.Equal(3, again.GetInt("CoinCount"));
+        Assert.Empty(Directory.GetFiles(_dir, "prefs.json.damaged-*"));
     }
 
     [Fact]

@@ -60,6 +60,34 @@ public sealed class SceneFileLoaderTests
         Assert.Single(sized.GetComponents<UIRect>());
     }
 
+    [Theory]
+    [InlineData("[0.5, 0.5]", "[0.5, 0.5]", "stretch")]
+    [InlineData("[0, 0]", "[0.5, 0.5]", "stretch")]
+    [InlineData("[1, 0.25]", "[0, 1]", "stretch")]
+    [InlineData("[0, 1]", "[0.5, 0.5]", "{ min: [0, 0], max: [1, 1] }")]
+    public void A_stretched_object_without_a_size_or_position_covers_its_parent(string parentPivot, string childPivot, string anchors)
+    {
+        using var scenes = SceneFileKit.WriteScenes(("Fill.yaml", $$"""
+            format: 1
+            objects:
+              - name: Panel
+                pos: [120, -40]
+                size: [400, 200]
+                pivot: {{parentPivot}}
+                children:
+                  - name: Cover
+                    anchors: {{anchors}}
+                    pivot: {{childPivot}}
+                    components:
+                      - { type: Image, sprite: px_white }
+            """));
+        var roots = new SceneFileSource(scenes.Folder, SceneFileKit.RepoAssets()).Build("Fill");
+        var panel = SceneFileKit.Find(roots, "Panel").GetComponent<UIRect>()!.CanvasBounds();
+        var cover = SceneFileKit.Find(roots, "Panel/Cover").GetComponent<UIRect>()!.CanvasBounds();
+        Assert.All(new[] { (panel.x, cover.x), (panel.y, cover.y), (panel.xMax, cover.xMax), (panel.yMax, cover.yMax) },
+            edge => Assert.Equal(edge.Item1, edge.Item2, 3));
+    }
+
     [Fact]
     public void Fields_take_every_kind_of_value()
     {

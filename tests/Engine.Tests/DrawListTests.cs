@@ -1,0 +1,55 @@
+using System.Numerics;
+using Engine;
+
+namespace Engine.Tests;
+
+public class DrawListTests
+{
+    private static Harness Run(params SceneObject[] roots)
+    {
+        var h = Make.Harness(new CodeScenes().Add("A", () => roots));
+        h.Load("A");
+        return h;
+    }
+
+    private static List<Color> Tints(Harness h) =>
+        h.Host.BuildDrawList().Items.ToArray().Where(c => c.Kind == DrawKind.Solid).Select(c => c.Tint).ToList();
+
+    private static SceneObject Tinted(string name, float red)
+    {
+        var o = Make.Box(name, 0, 0);
+        o.GetComponent<Image>()!.color = new Color(red, 0, 0);
+        return o;
+    }
+
+    [Theory]
+    // An element without a Sorting is in the Default layer with order 0.
+    [InlineData("Background", 5, true)]
+    [InlineData("Default", -1, true)]
+    [InlineData("Default", 0, false)]
+    [InlineData("UI", -3, false)]
+    public void Unsorted_elements_sit_in_the_default_layer_at_order_zero(string layer, int order, bool sortedBelow)
+    {
+        var sorted = Tinted("Sorted", 0.5f);
+        sorted.AddComponent(new Sorting { layer = layer, order = order });
+        using var h = Run(Tinted("Plain", 1), sorted);
+        var drawn = Tints(h).Select(t => t.r).ToList();
+        Assert.Equal(sortedBelow ? [0.5f, 1f] : [1f, 0.5f], drawn);
+        Assert.Equal(sortedBelow ? "Plain" : "Sorted", h.Runtime.Pointer.HitTest(Vector2.Zero)?.name);
+    }
+
+    [Theory]
+    [InlineData(0f, false, 1f, new float[0])]
+    [InlineData(0f, true, 0.5f, new[] { 0.5f })]   // a fader that ignores its parents shows under a hidden one
+    [InlineData(0.5f, false, 0.5f, new[] { 0.5f, 0.25f })]
+    [InlineData(0.5f, true, 0.8f, new[] { 0.5f, 0.8f })]
+    public void Group_fader_alpha_multiplies_down_unless_a_fader_ignores_its_parents(float outer, bool ignore, float inner, float[] alphas)
+    {
+        var parent = Tinted("Parent", 1);
+        parent.AddComponent(new GroupFader { alpha = outer });
+        var child = Tinted("Child", 1);
+        child.AddComponent(new GroupFader { alpha = ignore ? inner : 0.5f, ignoreParentGroups = ignore });
+        using var h = Run(parent.Child(child));
+        Assert.Equal(alphas, Tints(h).Select(t => t.a).ToArray());
+    }
+}

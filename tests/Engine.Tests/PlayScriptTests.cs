@@ -1,0 +1,40 @@
+using Engine;
+
+namespace Engine.Tests;
+
+public sealed class PlayScriptTests : IDisposable
+{
+    private readonly string _file = Path.Combine(Path.GetTempPath(), "play-" + Guid.NewGuid().ToString("N") + ".yaml");
+
+    public void Dispose() => File.Delete(_file);
+
+    private PlayScript Load(string steps)
+    {
+        File.WriteAllText(_file, "format: 1\nlevel: Sandbox\nsteps:\n" + steps);
+        return PlayScript.Load(_file);
+    }
+
+    [Theory]
+    [InlineData("  - wait: [1]\n", 4)]
+    [InlineData("  - wait: soon\n", 4)]
+    [InlineData("  - tap: Canvas/A\n  - drag: { from: Canvas/A, to: [1] }\n", 5)]
+    [InlineData("  - drag: { from: Canvas/A }\n", 4)]
+    [InlineData("  - rub: { tool: [Canvas/A], over: [Canvas/B] }\n", 4)]
+    [InlineData("  - tap: Canvas/A\n    timeout: later\n", 4)]
+    [InlineData("  - tap: [Canvas/A\n", 5)]   // the reader notices at the end of the file
+    public void A_bad_step_is_refused_with_its_file_and_line(string steps, int line)
+    {
+        var e = Assert.Throws<FormatException>(() => Load(steps));
+        Assert.True(e.Message.StartsWith($"{_file}:{line}:", StringComparison.Ordinal), e.Message);
+    }
+
+    [Theory]
+    [InlineData("  - until: Canvas/A\n    timeout: 3\n", 3f)]
+    [InlineData("  - drag: { from: Canvas/A, to: Canvas/B, timeout: 40 }\n", 40f)]
+    [InlineData("  - rub: { tool: Canvas/A, over: [Canvas/B], timeout: 25 }\n", 25f)]
+    [InlineData("  - tap: Canvas/A\n", 15f)]
+    public void A_step_waits_for_its_object_as_long_as_its_timeout_says(string steps, float timeout)
+    {
+        Assert.Equal(timeout, Assert.Single(Load(steps).Steps).Timeout);
+    }
+}
