@@ -1,5 +1,6 @@
 using System.Reflection;
 using Engine;
+using YamlDotNet.Core;
 
 namespace LittleHelpers;
 
@@ -26,7 +27,18 @@ public static class AutoplayCommand
         var failed = 0;
         foreach (var path in scripts)
         {
-            var script = PlayScript.Load(path);
+            PlayScript script;
+            try
+            {
+                script = PlayScript.Load(path);
+            }
+            catch (Exception e) when (e is YamlException or FormatException or IOException or UnauthorizedAccessException)
+            {
+                // A damaged script fails its level; the others still play.
+                Console.WriteLine($"{Path.GetFileNameWithoutExtension(path)} FAILED: the play script cannot be read ({e.Message})");
+                failed++;
+                continue;
+            }
             using var h = Harness.Create(new HarnessOptions
             {
                 Assemblies = gameAssemblies.ToArray(),
@@ -69,13 +81,13 @@ public static class AutoplayCommand
     /// <summary>The scripts to play: one level, or every level in the menu's order.</summary>
     private static List<string> Scripts(AssetLibrary assets, string target, IReadOnlyList<Assembly> gameAssemblies)
     {
-        if (!Directory.Exists(assets.AutoplayFolder))
-        {
-            return [];
-        }
         if (target.EndsWith(".yaml", StringComparison.Ordinal) && File.Exists(target))
         {
             return [target];
+        }
+        if (!Directory.Exists(assets.AutoplayFolder))
+        {
+            return [];
         }
         if (target != "all")
         {

@@ -150,6 +150,8 @@ public static class Program
             var names = Directory.GetFiles(runtime.Assets.ScenesFolder, "*.yaml")
                 .Select(Path.GetFileNameWithoutExtension).OfType<string>()
                 .OrderBy(n => n switch { "Home" => 0, "Menu" => 1, _ => 2 }).ThenBy(n => n, StringComparer.Ordinal);
+            // Wired again (the bench does, for cold loads), the list is made afresh rather than doubled.
+            runtime.BuildScenes.Clear();
             runtime.BuildScenes.AddRange(names);
         }
     }

@@ -211,6 +211,24 @@ public class SynthBasicsTests
         Assert.InRange(joinLevel / halfWay, 0.75, 1.33);
     }
 
+    [Theory]
+    // Copies rising 24 semitones each: the later ones would be far above hearing (and above any number).
+    [InlineData("layers:\n  - wave: sine\n    freq: C4\n    length: 0.05\n    repeat: {count: 600, every: 0.005, rise: 24}\n", 0)]
+    [InlineData("layers:\n  - wave: sine\n    freq: C4\n    length: 0.05\n    repeat: {count: 600, every: 0.005, rise: -24}\n", 0)]
+    // A note held for a day in a one-second loop.
+    [InlineData("loop: true\nlength: 1\ntempo: 20\ntracks:\n  - wave: sine\n    step: 64\n    legato: 2\n    notes: \"C4:256\"\n", 1)]
+    public void Extreme_settings_still_give_a_clean_sound(string yaml, double loopSeconds)
+    {
+        var x = Render(yaml);
+
+        Assert.DoesNotContain(x, s => !float.IsFinite(s));
+        Assert.True(Rms(x) > 0.01, "the sound is not silent");
+        if (loopSeconds > 0)
+        {
+            Assert.Equal(At(loopSeconds), x.Length);
+        }
+    }
+
     [Fact]
     public void Renders_repeat_exactly_for_a_seed_and_differ_for_another()
     {

@@ -80,6 +80,40 @@ public class SynthDamagedRecipeTests
         }
     }
 
+    [Theory]
+    [InlineData("layers:\n  - wave: sine\n    freq: 440\n    wobble: 3\n", "unknown key 'wobble'")]
+    [InlineData(null, "cannot be read")]
+    public void Rendering_for_a_worker_thread_hands_the_problem_back_and_leaves_the_log_alone(string? yaml, string problem)
+    {
+        var folder = Directory.CreateTempSubdirectory("synth-worker-");
+        try
+        {
+            var path = Path.Combine(folder.FullName, "wobbly.yaml");
+            if (yaml != null)
+            {
+                File.WriteAllText(path, yaml);
+            }
+            var runtime = SynthMeasure.NewRuntime();
+
+            var sound = SoundSynth.Render(path, out var reason);
+
+            Assert.All(sound.Samples, s => Assert.Equal(0f, s));
+            Assert.Contains(problem, reason);
+            Assert.Empty(runtime.LogLines);
+
+            // Back on the game's thread the problem is reported as any other, once.
+            SoundSynth.Report(path, reason!);
+            SoundSynth.Render(path);
+            var line = Assert.Single(SynthMeasure.Warnings(runtime));
+            Assert.Contains("'wobbly.yaml'", line.Text);
+            Assert.Contains(problem, line.Text);
+        }
+        finally
+        {
+            folder.Delete(true);
+        }
+    }
+
     [Fact]
     public void A_missing_file_is_silent_with_a_warning()
     {

@@ -54,6 +54,11 @@ internal static class Renderer
             {
                 throw new RecipeException($"the recipe has more than {MaxNotes} notes");
             }
+            if (r.Loop && !note.Bed && note.Sounding > RecipeReader.MaxSeconds)
+            {
+                // Only a loop lets a note be held past the longest sound there is: it is let go in time.
+                note = note with { Gate = RecipeReader.MaxSeconds - Math.Max(note.Voice.Release, 0.003) };
+            }
             notes.Add(note);
         }
 
@@ -85,7 +90,13 @@ internal static class Renderer
                     start = Math.Max(0, start);
                 }
                 var freq = layer.Freq?.Scaled(Math.Pow(2, semitones / 12));
-                Add(new NoteEvent(start, layer.Voice, freq, gate, gain, random.Next(), false));
+                var seed = random.Next();
+                if (freq is { } f && !(Math.Min(f.From, f.To) >= 1 && Math.Max(f.From, f.To) <= 20000))
+                {
+                    // A copy pitched out of hearing would only alias (or overflow): it is left out.
+                    continue;
+                }
+                Add(new NoteEvent(start, layer.Voice, freq, gate, gain, seed, false));
             }
         }
 

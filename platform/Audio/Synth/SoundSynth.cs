@@ -27,7 +27,18 @@ public static class SoundSynth
 
     public static SynthSound Render(string recipePath)
     {
-        var name = Path.GetFileName(recipePath);
+        var sound = Render(recipePath, out var problem);
+        if (problem != null)
+        {
+            Report(recipePath, problem);
+        }
+        return sound;
+    }
+
+    /// <summary>As <see cref="Render(string)"/>, but the reason for a silence is handed back rather than
+    /// written to the log, which belongs to the game's thread: for rendering on a worker thread.</summary>
+    public static SynthSound Render(string recipePath, out string? problem)
+    {
         string text;
         try
         {
@@ -35,14 +46,28 @@ public static class SoundSynth
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            Warn(name, $"cannot be read ({e.Message})");
+            problem = $"cannot be read ({e.Message})";
             return Silence();
         }
-        return Render(text, name);
+        return RenderText(text, out problem);
     }
 
     public static SynthSound Render(string yamlText, string nameForErrors)
     {
+        var sound = RenderText(yamlText, out var problem);
+        if (problem != null)
+        {
+            Warn(nameForErrors, problem);
+        }
+        return sound;
+    }
+
+    /// <summary>Writes a problem handed back by <see cref="Render(string, out string?)"/> to the log, once per run.</summary>
+    public static void Report(string recipePath, string problem) => Warn(Path.GetFileName(recipePath), problem);
+
+    private static SynthSound RenderText(string yamlText, out string? problem)
+    {
+        problem = null;
         try
         {
             var plan = Renderer.Build(RecipeReader.Parse(yamlText));
@@ -50,7 +75,7 @@ public static class SoundSynth
         }
         catch (Exception e)
         {
-            Warn(nameForErrors, Problem(e));
+            problem = Problem(e);
             return Silence();
         }
     }

@@ -349,14 +349,22 @@ public sealed unsafe partial class RaylibAudio : IAudioBackend, IDisposable
         {
             return true;
         }
-        if (!_worker.TryGet(data.Path!, out var wav))
+        if (!_worker.TryGet(data.Path!, out var wav, out var problem))
         {
             return false;
+        }
+        if (problem != null)
+        {
+            // The worker hands problems back: the log is written on the game's thread only.
+            SoundSynth.Report(data.Path!, problem);
         }
         if (wav == null || !data.Load(wav))
         {
             data.Failed = true;
-            Log.Warning($"Sound '{data.Name}' could not be made; it will be silent");
+            if (problem == null)
+            {
+                Log.Warning($"Sound '{data.Name}' could not be made; it will be silent");
+            }
             return true;
         }
         _clips.Add(data);
@@ -374,13 +382,14 @@ public sealed unsafe partial class RaylibAudio : IAudioBackend, IDisposable
     }
 
     /// <summary>Synthesises recipes one after another on a background thread; clips that are being
-    /// played go ahead of the ones made in advance.</summary>
-    private sealed class SynthWorker : IDisposable
+    /// played go ahead of the ones made in advance. It touches nothing of the game: what went wrong
+    /// comes back with the result.</summary>
+    internal sealed class SynthWorker : IDisposable
     {
         private readonly object _gate = new();
         private readonly LinkedList<string> _queue = new();
         private readonly HashSet<string> _asked = new(StringComparer.Ordinal);
-        private readonly Dictionary<string, byte[]?> _done = new(StringComparer.Ordinal);
+        private readonly Dictionary<string, (byte[]? wav, string? problem)> _done = new(StringComparer.Ordinal);
         private Thread? _thread;
         private bool _stopping;
 
@@ -416,11 +425,14 @@ public sealed unsafe partial class RaylibAudio : IAudioBackend, IDisposable
             }
         }
 
-        public bool TryGet(string path, out byte[]? wav)
+        /// <summary>The WAV bytes once made (null when they could not be), and the reason for a silence.</summary>
+        public bool TryGet(string path, out byte[]? wav, out string? problem)
         {
             lock (_gate)
             {
-                return _done.TryGetValue(path, out wav);
+                var done = _done.TryGetValue(path, out var result);
+                (wav, problem) = result;
+                return done;
             }
         }
 
@@ -443,18 +455,18 @@ public sealed unsafe partial class RaylibAudio : IAudioBackend, IDisposable
                     _queue.RemoveFirst();
                 }
                 byte[]? wav;
+                string? problem;
                 try
                 {
-                    wav = SoundSynth.ToWav16(SoundSynth.Render(path));
+                    wav = SoundSynth.ToWav16(SoundSynth.Render(path, out problem));
                 }
                 catch (Exception e)
                 {
-                    Console.Error.WriteLine($"Sound recipe {Path.GetFileName(path)}: {e.Message}");
-                    wav = null;
+                    (wav, problem) = (null, $"could not be made ({e.GetType().Name}: {e.Message})");
                 }
                 lock (_gate)
                 {
-                    _done[path] = wav;
+                    _done[path] = (wav, problem);
                 }
             }
         }

@@ -23,8 +23,9 @@ internal sealed unsafe class QuadBatch : IDisposable
     }
 
     private readonly Vertex[] _vertices = new Vertex[MaxQuads * 4];
-    private readonly int[] _runTexture = new int[MaxQuads];
-    private readonly int[] _runStart = new int[MaxQuads];
+    // A run per quad at most, and one more begun (by a texture change) before the full batch is flushed.
+    private readonly int[] _runTexture = new int[MaxQuads + 1];
+    private readonly int[] _runStart = new int[MaxQuads + 1];
     private readonly uint _vao;
     private readonly uint _vbo;
     private readonly uint _ebo;

@@ -59,7 +59,8 @@ public sealed partial class RaylibBackend : IBackend
         // Escape is the back key, never "close the game".
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(Options.VSync ? 60 : 0);
-        Sprites = new SpriteCache();
+        // Quads already batched are drawn before any texture they use is unloaded.
+        Sprites = new SpriteCache { BeforeUnload = () => _batch?.Flush() };
         _screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
     }
 
@@ -197,8 +198,8 @@ public sealed partial class RaylibBackend : IBackend
             return;
         }
         _disposed = true;
-        _batch?.Dispose();
         Sprites.Dispose();
+        _batch?.Dispose();
         _font?.Dispose();
         Raylib.CloseWindow();
     }

@@ -27,7 +27,9 @@ public readonly struct TextureRegion(Texture2D texture, float u0, float v0, floa
 /// <summary>
 /// Rasterised sprites, uploaded once per sprite and size step and kept across scene loads. Small
 /// ones share big atlas pages, so neighbouring sprites in the draw order need no texture switch;
-/// large ones (backgrounds) get a texture of their own with mipmaps.
+/// large ones (backgrounds) get a texture of their own with mipmaps. Textures belong to the art
+/// (file and size), not to a sprite object, so runtimes that come and go on one window (a harness
+/// per autoplayed level) share them instead of piling up copies.
 /// </summary>
 public sealed class SpriteCache : IDisposable
 {
@@ -38,7 +40,7 @@ public sealed class SpriteCache : IDisposable
     private const int EvictAfterFrames = 600;
 
     private readonly List<AtlasPage> _pages = new();
-    private readonly List<SpriteTextures> _known = new();
+    private readonly Dictionary<string, SpriteTextures> _known = new(StringComparer.Ordinal);
     private readonly List<RasterJob> _jobs = new();
     private readonly Stopwatch _clock = new();
     private int _frame;
@@ -52,6 +54,9 @@ public sealed class SpriteCache : IDisposable
     public int RasterCount { get; private set; }
     public double RasterMsTotal { get; private set; }
     public int PageCount => _pages.Count;
+
+    /// <summary>Runs before any texture is unloaded, so that quads still waiting to be drawn with it go first.</summary>
+    internal Action? BeforeUnload { get; set; }
 
     public void BeginFrame()
     {
@@ -186,16 +191,29 @@ public sealed class SpriteCache : IDisposable
         _jobs.Clear();
     }
 
+    /// <summary>The textures a sprite is drawn with (for tests: the same object for the same art).</summary>
+    internal object ArtOf(Sprite sprite) => Textures(sprite);
+
     private SpriteTextures Textures(Sprite sprite)
     {
-        if (sprite.BackendData is not SpriteTextures st || st.Generation != _generation)
+        if (sprite.BackendData is SpriteTextures st && st.Owner == this && st.Generation == _generation)
         {
-            st = new SpriteTextures(_generation);
-            sprite.BackendData = st;
-            _known.Add(st);
+            return st;
         }
-        return st;
+        var key = ArtKey(sprite);
+        if (!_known.TryGetValue(key, out var shared))
+        {
+            shared = new SpriteTextures(this, _generation);
+            _known[key] = shared;
+        }
+        sprite.BackendData = shared;
+        return shared;
     }
+
+    /// <summary>What a sprite's pixels depend on: its file (every placeholder looks alike) and its size.</summary>
+    private static string ArtKey(Sprite sprite) =>
+        string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"{(sprite.IsPlaceholder ? "" : sprite.Path ?? "")}|{sprite.width}x{sprite.height}");
 
     private static int Wanted(Sprite sprite, float pixelW, float pixelH)
     {
@@ -209,7 +227,8 @@ public sealed class SpriteCache : IDisposable
     /// <summary>Drops every texture (the bench measures cold loads with it).</summary>
     public void Clear()
     {
-        foreach (var st in _known)
+        BeforeUnload?.Invoke();
+        foreach (var st in _known.Values)
         {
             foreach (var e in st.Entries)
             {
@@ -349,7 +368,7 @@ public sealed class SpriteCache : IDisposable
 
     private void EvictStale()
     {
-        foreach (var st in _known)
+        foreach (var st in _known.Values)
         {
             if (st.Entries.Count < 2)
             {
@@ -381,9 +400,10 @@ public sealed class SpriteCache : IDisposable
         public int LastUsed;
     }
 
-    /// <summary>What one sprite has on the graphics card (kept in <see cref="Sprite.BackendData"/>).</summary>
-    private sealed class SpriteTextures(int generation)
+    /// <summary>What one sprite's art has on the graphics card (kept in <see cref="Sprite.BackendData"/>).</summary>
+    private sealed class SpriteTextures(SpriteCache owner, int generation)
     {
+        public readonly SpriteCache Owner = owner;
         public readonly int Generation = generation;
         public readonly List<CacheEntry> Entries = new();
         public SvgPicture? Picture;
