@@ -33,6 +33,13 @@ public struct DrawCommand
     public Rect Clip;
 }
 
+/// <summary>A screen layer that draws itself: it adds its commands, in canvas units as the screen shows
+/// them (origin centre, y up), after the scene and the debug overlay.</summary>
+public interface IPaintedLayer
+{
+    void Paint(DrawList list);
+}
+
 /// <summary>The frame's drawing, back to front. Reused from frame to frame.</summary>
 public sealed class DrawList
 {
@@ -102,6 +109,11 @@ public sealed class DrawListBuilder
             _list.SortStable(_keys);
         }
         AddGui(rt);
+        // Screen layers (the ad network's ads) draw over everything, the debug overlay included.
+        foreach (var layer in rt.ScreenLayers)
+        {
+            (layer as IPaintedLayer)?.Paint(_list);
+        }
         return _list;
     }
 

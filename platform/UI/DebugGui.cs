@@ -65,7 +65,8 @@ public sealed class DebugGui
         _releaseAt = null;
         if (down && !_wasDown)
         {
-            _pressAt = PointerTopLeft();
+            // A press that an ad or another screen layer takes is not the overlay's.
+            _pressAt = _runtime.LayerCapturesPointer(_runtime.Screen.ScreenToCanvas(_runtime.Input.PointerScreen)) ? null : PointerTopLeft();
         }
         else if (!down && _wasDown)
         {
