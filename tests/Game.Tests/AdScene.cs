@@ -10,12 +10,13 @@ internal static class AdScene
 {
     public const string Other = "Other";
 
-    public static Harness Run(string? adSettings = null, bool testPanel = false, Action<SceneObject>? addToCanvas = null)
+    public static Harness Run(string? adSettings = null, bool testPanel = false, Action<SceneObject>? addToCanvas = null, string? dataFolder = null)
     {
         AdSettings.CommandLine = adSettings;
         var h = Harness.Create(new HarnessOptions
         {
             Assemblies = [typeof(HomeManager).Assembly],
+            DataFolder = dataFolder,
             Scenes = new Source(testPanel, addToCanvas),
         });
         h.Load(CodeScene.Name);
