@@ -1,5 +1,6 @@
 using Engine;
 using Engine.Ads;
+using Quillamor.LoadingScreen.Api;
 
 namespace Game;
 
@@ -9,7 +10,7 @@ namespace Game;
 /// event. It lives for the whole run; the scenes reach it through <see cref="Instance"/>. Every ad
 /// event is handled on the main thread. A debug scene can turn on its test panel.
 /// </summary>
-public sealed class Tarn_MediationHandler : Behaviour
+public sealed class Tarn_MediationHandler : Behaviour, IAdMediationHandler
 {
     /// <summary>Draw the test panel (only debug scenes turn it on).</summary>
     public bool ShowTestSuite;
@@ -75,6 +76,13 @@ public sealed class Tarn_MediationHandler : Behaviour
         }
         instance = this;
         run = Runtime.Current;
+        // Brought along inside another object of the run (the audio object), it stands on its own.
+        if (transform.parent != null)
+        {
+            transform.SetParent(null, true);
+        }
+        // The loading screen asks this run's handler for its interstitial between scenes.
+        AdMediation.Find ??= static () => Instance;
         SceneObject.DontDestroyOnLoad(SceneObject);
         if (ShowTestSuite)
         {

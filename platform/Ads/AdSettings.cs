@@ -35,7 +35,7 @@ public sealed class AdSettings
     public List<string> FailureMessages { get; set; } = ["Network error", "Internal error"];
 
     /// <summary>No interstitial shows in the first seconds after the network starts (none at launch).</summary>
-    public float FirstInterstitialAfterSeconds { get; set; } = 10f;
+    public float FirstInterstitialAfterSeconds { get; set; } = 3f;
 
     /// <summary>The close control of an interstitial appears this long after it opened.</summary>
     public float CloseAfterSeconds { get; set; } = 1f;

@@ -123,7 +123,7 @@ public sealed class AdNetworkTests : IDisposable
         _h.Step(2);
         Assert.False(AdNetwork.Screen.Interstitial);
         Assert.True(ad.IsLoaded());
-        Assert.True(_h.HasLog("Ad network: interstitial not shown: no interstitial in the first 10 s of play"));
+        Assert.True(_h.HasLog("Ad network: interstitial not shown: no interstitial in the first 3 s of play"));
 
         _h.StepSeconds(9);
         ad.Show();

@@ -53,6 +53,11 @@ public class LoadingScreen : Behaviour, ILoadingScreen
         }
         _instance = this;
         _run = Runtime.Current;
+        // Brought along inside another object of the run (the audio object), it stands on its own.
+        if (Transform.parent != null)
+        {
+            Transform.SetParent(null, true);
+        }
         SceneObject.DontDestroyOnLoad(SceneObject);
     }
 
