@@ -59,6 +59,31 @@ public static class MediationTestPanel
     public static bool Button(float left, float top, string label) =>
         DebugOverlay.Button(new Rect(left * W, top * H, 0.35f * W, 0.15f * H), label, new GuiStyle(MathF.Floor(W * 0.035f)));
 
+    /// <summary>The left column both handlers share: banner and interstitial.</summary>
+    public static void LeftColumn(Action requestBanner, Action destroyBanner, Action requestInterstitial, Action showInterstitial, Action destroyInterstitial)
+    {
+        if (Button(0.1f, 0.05f, "Request\nBanner"))
+        {
+            requestBanner();
+        }
+        if (Button(0.1f, 0.225f, "Destroy\nBanner"))
+        {
+            destroyBanner();
+        }
+        if (Button(0.1f, 0.4f, "Request\nInterstitial"))
+        {
+            requestInterstitial();
+        }
+        if (Button(0.1f, 0.575f, "Show\nInterstitial"))
+        {
+            showInterstitial();
+        }
+        if (Button(0.1f, 0.75f, "Destroy\nInterstitial"))
+        {
+            destroyInterstitial();
+        }
+    }
+
     /// <summary>The status line at the bottom of the right column.</summary>
     public static void Status(string message) =>
         DebugOverlay.Label(new Rect(0.55f * W, 0.925f * H, 0.35f * W, 0.05f * H), message);

@@ -19,12 +19,18 @@ namespace Engine;
 ///   - drag: { from: Canvas/Apple, to: Canvas/Fridge/Shelf }   # `to` may also be a point [x, y]
 ///   - rub: { tool: Canvas/Tools/0, over: [Canvas/Dirt/A, Canvas/Dirt/B], strokes: 6, untilHidden: true }
 ///   - back: true
+/// next: true                   # follow the end object (a next button) to the next scene; the default
+///                              # when the end object is named NextBtn
 /// </code>
 /// </summary>
 public sealed class PlayScript
 {
     public string Level { get; init; } = "";
     public string End { get; init; } = "NextBtn";
+
+    /// <summary>Whether a full run taps the end object and follows it to the next scene, closing any
+    /// interstitial on the way.</summary>
+    public bool FollowNext { get; init; } = true;
     public float Timeout { get; init; } = 180f;
     public List<PlayStep> Steps { get; init; } = new();
 
@@ -56,10 +62,17 @@ public sealed class PlayScript
                 steps.Add(PlayStep.Parse(n, path));
             }
         }
+        var end = Text(root, "end", "NextBtn");
         return new PlayScript
         {
             Level = Text(root, "level", Path.GetFileNameWithoutExtension(path)),
-            End = Text(root, "end", "NextBtn"),
+            End = end,
+            FollowNext = Text(root, "next", end == "NextBtn" || end.EndsWith("/NextBtn", StringComparison.Ordinal) ? "true" : "false") switch
+            {
+                "true" => true,
+                "false" => false,
+                _ => throw new FormatException($"{path}: 'next' is true or false"),
+            },
             Timeout = float.TryParse(Text(root, "timeout", "180"), NumberStyles.Float, CultureInfo.InvariantCulture, out var timeout)
                 ? timeout
                 : throw new FormatException($"{path}: 'timeout' must be a number of seconds"),
@@ -183,7 +196,7 @@ public static class AutoplayRunner
         {
             onEnd?.Invoke();
         }
-        return result.Completed && followNext ? result with { Next = FollowNext(h, script, onAd) } : result;
+        return result.Completed && followNext && script.FollowNext ? result with { Next = FollowNext(h, script, onAd) } : result;
     }
 
     /// <summary>
