@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Xml;
 
-namespace Engine;
+namespace Engine.Assets;
 
 /// <summary>A sprite: an SVG in assets/sprites. Its size in px is its size in canvas units; /100 in world units.</summary>
 public sealed class Sprite

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Audio;
 
 /// <summary>Plays clips for audio sources. The window has a real device; tests use <see cref="RecordingAudio"/>.</summary>
 public interface IAudioBackend

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Core;
 
 /// <summary>Marks a private or internal field that is saved in scene files and copied by clones.</summary>
 [AttributeUsage(AttributeTargets.Field)]

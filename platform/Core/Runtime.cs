@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine;
+namespace Engine.Core;
 
 /// <summary>A loaded scene: its name and its root objects.</summary>
 public sealed class Scene(string name)

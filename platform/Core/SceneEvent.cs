@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Core;
 
 /// <summary>What a wired call hands to its method.</summary>
 public enum WiredArgKind { None, Int, Float, Text, Bool, Object, Dynamic }

@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Engine;
+namespace Engine.Core;
 
 /// <summary>Scheduled calls by method name ("call LoadScene in 0.3 s"), once or repeating.</summary>
 public sealed class Scheduler

@@ -1,7 +1,7 @@
 using System.Collections.Concurrent;
 using System.Numerics;
 
-namespace Engine;
+namespace Engine.Core;
 
 public enum LogLevel { Info, Warning, Error }
 

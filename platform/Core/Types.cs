@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 
-namespace Engine;
+namespace Engine.Core;
 
 /// <summary>An RGBA colour with channels from 0 to 1.</summary>
 public readonly record struct Color(float r, float g, float b, float a = 1f)

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine;
+namespace Engine.Scenes;
 
 /// <summary>
 /// The probe of the Sandbox scene, which exercises the scene-file pieces together: it notes every

@@ -2,7 +2,7 @@ using System.Collections;
 using System.Numerics;
 using System.Reflection;
 
-namespace Engine;
+namespace Engine.Scenes;
 
 /// <summary>
 /// Turns checked scene nodes into fresh, unattached scene objects: names, tags, active flags,

@@ -1,6 +1,6 @@
 using System.Reflection;
 
-namespace Engine;
+namespace Engine.Scenes;
 
 /// <summary>A scene ready to build: its expanded nodes with references found, or the errors that stop it.</summary>
 internal sealed class ExpandedScene

@@ -5,7 +5,7 @@ using System.Reflection;
 using YamlDotNet.Core;
 using YamlDotNet.RepresentationModel;
 
-namespace Engine;
+namespace Engine.Scenes;
 
 /// <summary>Reads one scene or template file into definitions, checking every key and value against
 /// the component classes; errors are collected in the file's definition rather than thrown.</summary>

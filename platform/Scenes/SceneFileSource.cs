@@ -1,6 +1,6 @@
 using System.Runtime.CompilerServices;
 
-namespace Engine;
+namespace Engine.Scenes;
 
 /// <summary>
 /// The scenes of the game, one YAML file each in the scenes folder (templates in its

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Scenes;
 
 /// <summary>Loads scenes by name, at once (at the end of this frame) or asynchronously with progress.</summary>
 public static class SceneManager

@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Text;
 using System.Text.Json;
 
-namespace Engine;
+namespace Engine.Storage;
 
 /// <summary>
 /// Persistent integers, floats and texts by key. Saved as JSON in the user's data folder; every

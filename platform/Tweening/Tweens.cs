@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine;
+namespace Engine.Tweening;
 
 public enum Ease { Linear, Spring, EaseOut, EaseInOut }
 public enum LoopType { None, Restart, PingPong }

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine;
+namespace Engine.UI;
 
 /// <summary>Base of the controls: can be switched off; while the finger holds it the drawing shrinks it a little.</summary>
 public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHandler

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine;
+namespace Engine.UI;
 
 /// <summary>
 /// The immediate-mode debug overlay for test panels. Call it from a behaviour's OnGUI. Rectangles

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine;
+namespace Engine.UI;
 
 /// <summary>
 /// The UI rectangle of an object, in canvas units: size, pivot and anchors. Its anchored position

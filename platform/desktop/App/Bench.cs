@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using Raylib_cs;
 using RlColor = Raylib_cs.Color;
+using Image = Engine.UI.Image;
 
 namespace Engine.Desktop;
 

@@ -3,7 +3,7 @@ using System.Numerics;
 using YamlDotNet.Core;
 using YamlDotNet.RepresentationModel;
 
-namespace Engine;
+namespace Engine.Harnesses;
 
 /// <summary>
 /// A play script (assets/autoplay/LEVEL.yaml): what a patient child would do to finish a level,

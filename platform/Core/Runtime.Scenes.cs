@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Core;
 
 public sealed partial class Runtime
 {
@@ -36,4 +36,7 @@ public sealed partial class Runtime
         Write(LogLevel.Info, $"Scene added: {name}");
         return true;
     }
+
+    /// <summary>The templates behind <c>Resources</c>, by path.</summary>
+    public Dictionary<string, SceneObject> Templates { get; } = new(StringComparer.Ordinal);
 }

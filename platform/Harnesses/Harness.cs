@@ -1,7 +1,7 @@
 using System.Numerics;
 using System.Reflection;
 
-namespace Engine;
+namespace Engine.Harnesses;
 
 /// <summary>
 /// Runs the game with no window for tests and tools: load a scene, step fixed frames, press, drag

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Rendering;
 
 /// <summary>Where the game is shown: a window, or nothing at all for tests.</summary>
 public interface IBackend : IDisposable

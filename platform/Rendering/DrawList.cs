@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine;
+namespace Engine.Rendering;
 
 public enum DrawKind : byte { Sprite, Solid, Text, Line, ClipPush, ClipPop, GuiLabel, GuiButton, GuiField }
 

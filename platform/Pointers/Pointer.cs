@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine;
+namespace Engine.Pointers;
 
 /// <summary>What a pointer handler is told.</summary>
 public sealed class PointerEvent
