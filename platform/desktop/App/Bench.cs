@@ -2,8 +2,8 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using Raylib_cs;
-using RlColor = Raylib_cs.Color;
 using Image = Engine.UI.Image;
+using RlColor = Raylib_cs.Color;
 
 namespace Engine.Desktop;
 
