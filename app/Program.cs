@@ -46,7 +46,7 @@ public static class Program
         var windowed = !o.Headless;
         // Headless runs record what would play, exactly as the tests do; a window gets the sound device.
         using var device = windowed ? new RaylibAudio(mute: o.Mute) : null;
-        var runtime = new Runtime(new RuntimeOptions { Seed = o.Seed, Audio = device ?? (IAudioBackend)new RecordingAudio() });
+        var runtime = new Runtime(new RuntimeOptions { Seed = o.Seed, Parts = [device ?? (IAudioBackend)new RecordingAudio()] });
         runtime.LogSink = EchoLog;
         Wire(runtime);
         device?.Prewarm(SoundRecipes(runtime));

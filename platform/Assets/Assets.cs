@@ -52,7 +52,7 @@ public sealed class AudioClip
 }
 
 /// <summary>Finds sprites and sounds by name under the assets folder; a missing one becomes a placeholder with one log line.</summary>
-public sealed class AssetLibrary
+public sealed class AssetLibrary : IWorldPart
 {
     private readonly Dictionary<string, Sprite> _sprites = new(StringComparer.Ordinal);
     private readonly Dictionary<string, AudioClip> _clips = new(StringComparer.Ordinal);

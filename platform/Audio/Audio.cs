@@ -1,7 +1,7 @@
 namespace Engine.Audio;
 
 /// <summary>Plays clips for audio sources. The window has a real device; tests use <see cref="RecordingAudio"/>.</summary>
-public interface IAudioBackend
+public interface IAudioBackend : IWorldPart
 {
     void Play(AudioSource source, AudioClip clip, bool oneShot, float volume);
     void Stop(AudioSource source);

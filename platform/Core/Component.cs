@@ -35,4 +35,9 @@ public abstract class Component
     }
 
     internal virtual bool WantsEngineTick => false;
+
+    /// <summary>Called when the component joins its object, before any lifecycle call; adds the companions it needs.</summary>
+    internal virtual void OnAdded()
+    {
+    }
 }

@@ -24,8 +24,9 @@ public sealed class SceneLoadException(string message) : Exception(message);
 
 /// <summary>
 /// The world: every object, the frame loop and the services behind the static facades
-/// (<see cref="Time"/>, <see cref="Input"/>, <see cref="Rng"/>, <see cref="Log"/>, <see cref="Prefs"/>,
-/// <see cref="SceneManager"/>). One runtime is current at a time.
+/// (<see cref="Time"/>, <see cref="Input"/>, <see cref="Rng"/>, <see cref="Log"/>). What higher layers
+/// add to it (pointer dispatch, tweens, the debug overlay, scene loads, preferences, audio, assets)
+/// are parts (<see cref="IWorldPart"/>) it calls at their places in the frame. One runtime is current at a time.
 /// </summary>
 public sealed partial class Runtime
 {
@@ -51,13 +52,11 @@ public sealed partial class Runtime
         Random = new Random(Options.Seed);
         Scheduler = new Scheduler(() => Clock.Time);
         Routines = new RoutineRunner(() => Clock.Time, () => Clock.UnscaledTime, () => Clock.FrameCount);
-        Tweens = new TweenRunner();
-        Pointer = new PointerDispatcher(this);
-        Gui = new DebugGui(this);
-        Audio = Options.Audio ?? new RecordingAudio();
-        Assets = Options.Assets ?? new AssetLibrary(Options.AssetsRoot);
         DataFolder = Options.DataFolder ?? DefaultDataFolder();
-        PrefsStore = new PrefsStore(Path.Combine(DataFolder, "prefs.json"), this);
+        foreach (var part in Options.Parts)
+        {
+            AddPart(part);
+        }
         ActiveScene = new Scene("Untitled");
         MakeCurrent();
     }
@@ -67,24 +66,15 @@ public sealed partial class Runtime
     public Random Random { get; set; }
     public Scheduler Scheduler { get; }
     public RoutineRunner Routines { get; }
-    public TweenRunner Tweens { get; }
-    public PointerDispatcher Pointer { get; }
-    public DebugGui Gui { get; }
     public InputState Input { get; } = new();
     public ScreenSpace Screen { get; } = new();
     public MainThreadQueue MainThread { get; } = new();
-    public IAudioBackend Audio { get; }
-    public AssetLibrary Assets { get; }
-    public PrefsStore PrefsStore { get; }
     public string DataFolder { get; }
     public Scene ActiveScene { get; private set; }
     public ISceneSource? Scenes { get; set; }
     public bool QuitRequested { get; set; }
     public IReadOnlyList<LogLine> LogLines => _log;
     public IReadOnlyList<SceneObject> Roots => _roots;
-
-    /// <summary>Cameras whose objects are active, in the order they turned on.</summary>
-    internal List<Camera> ActiveCameras { get; } = new();
 
     /// <summary>Echoes log lines (to the console in the executable).</summary>
     public Action<LogLine>? LogSink { get; set; }
@@ -350,7 +340,10 @@ public sealed partial class Runtime
     {
         o.IsDestroyed = true;
         Routines.StopAllOn(o);
-        Tweens.StopAll(o);
+        foreach (var part in _parts)
+        {
+            part.OnObjectDestroyed(o);
+        }
         foreach (var c in o.Components)
         {
             if (c is Behaviour b)
@@ -484,14 +477,46 @@ public sealed partial class Runtime
 
     // ---- frame -----------------------------------------------------------------------------
 
-    /// <summary>Runs one frame of <paramref name="unscaledDt"/> seconds.</summary>
+    /// <summary>Runs one frame of <paramref name="unscaledDt"/> seconds, in the order docs/architecture.md gives.</summary>
     public void Tick(float unscaledDt)
     {
         MakeCurrent();
         MainThread.Drain();
         Clock.Advance(unscaledDt);
-        Pointer.Process();
+        RunParts(FramePhase.Pointer);
         RunStarts();
+        RunUpdates();
+        Scheduler.Tick();
+        Routines.Tick();
+        RunParts(FramePhase.Animate);
+        RunEngineTicks();
+        RunLateUpdates();
+        RunParts(FramePhase.GuiBegin);
+        RunGui();
+        RunParts(FramePhase.GuiEnd);
+        EndOfFrame();
+    }
+
+    /// <summary>Destroys what was destroyed this frame, performs a pending scene load and saves preferences.</summary>
+    internal void EndOfFrame()
+    {
+        ProcessDestroyQueue();
+        RunParts(FramePhase.SceneLoad);
+        Compact();
+        RunParts(FramePhase.Save);
+    }
+
+    private void RunParts(FramePhase phase)
+    {
+        // By index: a part may add another part while it runs.
+        for (var i = 0; i < _parts.Count; i++)
+        {
+            _parts[i].OnFrame(phase);
+        }
+    }
+
+    private void RunUpdates()
+    {
         var count = _behaviours.Count;
         for (var i = 0; i < count; i++)
         {
@@ -501,10 +526,11 @@ public sealed partial class Runtime
                 Guard(b, static x => x.Update());
             }
         }
-        Scheduler.Tick();
-        Routines.Tick();
-        Tweens.Tick(Clock.DeltaTime);
-        count = _ticking.Count;
+    }
+
+    private void RunEngineTicks()
+    {
+        var count = _ticking.Count;
         for (var i = 0; i < count; i++)
         {
             var c = _ticking[i];
@@ -513,7 +539,11 @@ public sealed partial class Runtime
                 c.EngineTick(Clock.DeltaTime, Clock.UnscaledDeltaTime);
             }
         }
-        count = _behaviours.Count;
+    }
+
+    private void RunLateUpdates()
+    {
+        var count = _behaviours.Count;
         for (var i = 0; i < count; i++)
         {
             var b = _behaviours[i];
@@ -522,8 +552,11 @@ public sealed partial class Runtime
                 Guard(b, static x => x.LateUpdate());
             }
         }
-        Gui.BeginFrame();
-        count = _behaviours.Count;
+    }
+
+    private void RunGui()
+    {
+        var count = _behaviours.Count;
         for (var i = 0; i < count; i++)
         {
             var b = _behaviours[i];
@@ -532,17 +565,6 @@ public sealed partial class Runtime
                 Guard(b, static x => x.OnGUI());
             }
         }
-        Gui.EndFrame();
-        EndOfFrame();
-    }
-
-    /// <summary>Destroys what was destroyed this frame, performs a pending scene load and saves preferences.</summary>
-    internal void EndOfFrame()
-    {
-        ProcessDestroyQueue();
-        SceneLoads.Process();
-        Compact();
-        PrefsStore.FlushIfDirty();
     }
 
     private void RunStarts()
@@ -612,10 +634,49 @@ public sealed partial class Runtime
 
     public int BehaviourCount => _behaviours.Count - _nullBehaviours;
 
-    // ---- scene switching (used by SceneManager) --------------------------------------------
+    // ---- parts -----------------------------------------------------------------------------
 
-    internal SceneLoadQueue SceneLoads => _sceneLoads ??= new SceneLoadQueue(this);
-    private SceneLoadQueue? _sceneLoads;
+    private readonly List<IWorldPart> _parts = new();
+
+    /// <summary>The world's part of type <typeparamref name="T"/>; made by <paramref name="create"/> and added
+    /// the first time it is asked for, so a part exists from its first use on.</summary>
+    public T Part<T>(Func<Runtime, T> create) where T : class, IWorldPart
+    {
+        foreach (var p in _parts)
+        {
+            if (p is T found)
+            {
+                return found;
+            }
+        }
+        var made = create(this);
+        AddPart(made);
+        return made;
+    }
+
+    /// <summary>The world's part of type <typeparamref name="T"/>, or null when there is none yet.</summary>
+    public T? FindPart<T>() where T : class, IWorldPart
+    {
+        foreach (var p in _parts)
+        {
+            if (p is T found)
+            {
+                return found;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>Adds a part; it runs at its phases from the next one on.</summary>
+    public void AddPart(IWorldPart part)
+    {
+        if (!_parts.Contains(part))
+        {
+            _parts.Add(part);
+        }
+    }
+
+    // ---- scene switching (used by SceneManager) --------------------------------------------
 
     /// <summary>Replaces the scene at once: destroys its objects (not the persistent ones) and builds the new one.
     /// Returns false, logging why, when the scene cannot be built; the old scene then stays.</summary>
@@ -634,7 +695,10 @@ public sealed partial class Runtime
             }
         }
         ProcessDestroyQueue();
-        Pointer.Reset();
+        foreach (var part in _parts)
+        {
+            part.OnSceneSwitched();
+        }
         ActiveScene.isLoaded = false;
         ActiveScene = new Scene(name);
         Wake(built, ActiveScene);
@@ -690,8 +754,10 @@ public sealed class RuntimeOptions
     public int Seed { get; init; } = 1;
     public string? AssetsRoot { get; init; }
     public string? DataFolder { get; init; }
-    public IAudioBackend? Audio { get; init; }
-    public AssetLibrary? Assets { get; init; }
+
+    /// <summary>Parts handed in from the start (the audio device, a prepared asset library); the
+    /// others are made on first use.</summary>
+    public IReadOnlyList<IWorldPart> Parts { get; init; } = [];
     public int LogCapacity { get; init; } = 20000;
 
     /// <summary>When true, an exception in a behaviour hook becomes an error line instead of stopping the frame.</summary>

@@ -39,14 +39,15 @@ public sealed class Harness : IDisposable
             Seed = options.Seed,
             AssetsRoot = options.AssetsRoot,
             DataFolder = options.DataFolder ?? _ownDataFolder,
-            Audio = Audio,
+            Parts = [Audio],
             CatchBehaviourExceptions = options.CatchBehaviourExceptions,
         });
+        // The game's behaviours become known to the scene files, which are the scenes unless the options give others.
         foreach (var a in options.Assemblies)
         {
-            RegisterAssembly?.Invoke(a);
+            ComponentTypes.Register(a);
         }
-        Runtime.Scenes = options.Scenes ?? DefaultScenes?.Invoke(Runtime.Assets);
+        Runtime.Scenes = options.Scenes ?? new SceneFileSource(Runtime.Assets.ScenesFolder, Runtime.Assets);
         Backend = options.Backend ?? new HeadlessBackend(FrameSeconds);
         Host = new GameHost(Runtime, Backend) { Draw = options.Draw, InputOverride = ApplyInput };
         Runtime.Screen.Resize(ScreenSpace.CanvasWidth, ScreenSpace.CanvasHeight);
@@ -57,12 +58,6 @@ public sealed class Harness : IDisposable
         new(new HarnessOptions { Assemblies = gameAssemblies });
 
     public static Harness Create(HarnessOptions options) => new(options);
-
-    /// <summary>How game assemblies are made known to the scene files (set by the scene-file loader).</summary>
-    public static Action<Assembly>? RegisterAssembly { get; set; }
-
-    /// <summary>Builds the default scene source over the assets (set by the scene-file loader).</summary>
-    public static Func<AssetLibrary, ISceneSource>? DefaultScenes { get; set; }
 
     public Runtime Runtime { get; }
     public IBackend Backend { get; }

@@ -56,14 +56,14 @@ internal sealed class SceneFileBuilder
             c.Attach(so);
             if (c is Graphic)
             {
-                so.EnsureRect();
+                so.EnsureFirst<UIRect>();
             }
             so.AddComponentRaw(c);
             _components[comp] = c;
         }
         if (node.NeedsRect)
         {
-            so.EnsureRect();
+            so.EnsureFirst<UIRect>();
         }
         if (so.GetComponent<UIRect>() is { } rect)
         {

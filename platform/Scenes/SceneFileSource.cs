@@ -1,5 +1,3 @@
-using System.Runtime.CompilerServices;
-
 namespace Engine.Scenes;
 
 /// <summary>
@@ -173,17 +171,4 @@ public sealed class SceneFileSource : ISceneSource
     private static IReadOnlyList<string> Names(string folder) => Directory.Exists(folder)
         ? Directory.GetFiles(folder, "*.yaml").Select(Path.GetFileNameWithoutExtension).OfType<string>().Order(StringComparer.Ordinal).ToArray()
         : [];
-}
-
-/// <summary>Makes scene files the harness's default scenes and its way of learning game assemblies.</summary>
-internal static class SceneFileHooks
-{
-#pragma warning disable CA2255 // The engine wires its own harness to its own scene files as it loads.
-    [ModuleInitializer]
-    internal static void Install()
-    {
-        Harness.RegisterAssembly ??= ComponentTypes.Register;
-        Harness.DefaultScenes ??= assets => new SceneFileSource(assets.ScenesFolder, assets);
-    }
-#pragma warning restore CA2255
 }

@@ -76,8 +76,16 @@ public sealed class AsyncLoad
 /// <summary>Whether a loaded scene replaces the loaded ones or is added beside them.</summary>
 public enum LoadSceneMode { Single, Additive }
 
-internal sealed class SceneLoadQueue(Runtime runtime)
+internal sealed class SceneLoadQueue(Runtime runtime) : IWorldPart
 {
+    void IWorldPart.OnFrame(FramePhase phase)
+    {
+        if (phase == FramePhase.SceneLoad)
+        {
+            Process();
+        }
+    }
+
     private string? _pending;
     private readonly List<string> _pendingAdditive = new();
     private readonly List<AsyncLoad> _async = new();

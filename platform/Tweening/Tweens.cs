@@ -105,10 +105,16 @@ public static class Tweens
     }
 }
 
-public sealed class TweenRunner
+/// <summary>Something that fades over time with the tweens (an element's cross-fade); false once it is done.</summary>
+internal interface IFade
+{
+    bool StepFade(Clock clock);
+}
+
+public sealed class TweenRunner : IWorldPart
 {
     private readonly List<Tween> _tweens = new();
-    private readonly List<Graphic> _fades = new();
+    private readonly List<IFade> _fades = new();
 
     public int Count => _tweens.Count;
 
@@ -127,6 +133,16 @@ public sealed class TweenRunner
         return t;
     }
 
+    void IWorldPart.OnFrame(FramePhase phase)
+    {
+        if (phase == FramePhase.Animate)
+        {
+            Tick(Runtime.Current.Clock.DeltaTime);
+        }
+    }
+
+    void IWorldPart.OnObjectDestroyed(SceneObject obj) => StopAll(obj);
+
     internal void StopAll(SceneObject obj)
     {
         foreach (var t in _tweens)
@@ -140,7 +156,7 @@ public sealed class TweenRunner
 
     internal int CountOn(SceneObject obj) => _tweens.Count(t => t.Target == obj && !t.IsDone);
 
-    internal void AddFade(Graphic g)
+    internal void AddFade(IFade g)
     {
         if (!_fades.Contains(g))
         {
@@ -231,18 +247,8 @@ public sealed class TweenRunner
         var clock = Runtime.Current.Clock;
         for (var i = _fades.Count - 1; i >= 0; i--)
         {
-            var g = _fades[i];
-            if (g.FadeDuration <= 0 || !g.IsAttached || g.SceneObject.IsDestroyed)
+            if (!_fades[i].StepFade(clock))
             {
-                _fades.RemoveAt(i);
-                continue;
-            }
-            g.FadeElapsed += g.FadeRealtime ? clock.UnscaledDeltaTime : clock.DeltaTime;
-            var f = Mathx.Clamp01(g.FadeElapsed / g.FadeDuration);
-            g.crossAlpha = Mathx.Lerp(g.FadeFrom, g.FadeTo, f);
-            if (f >= 1)
-            {
-                g.FadeDuration = 0;
                 _fades.RemoveAt(i);
             }
         }

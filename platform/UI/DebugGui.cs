@@ -17,7 +17,7 @@ public enum GuiItemKind { Label, Button, TextField }
 
 public readonly record struct GuiItem(GuiItemKind Kind, Rect Rect, string Text, bool Focused);
 
-public sealed class DebugGui
+public sealed class DebugGui : IWorldPart
 {
     private readonly Runtime _runtime;
     private readonly List<GuiItem> _items = new();
@@ -55,6 +55,18 @@ public sealed class DebugGui
             }
         }
         return false;
+    }
+
+    void IWorldPart.OnFrame(FramePhase phase)
+    {
+        if (phase == FramePhase.GuiBegin)
+        {
+            BeginFrame();
+        }
+        else if (phase == FramePhase.GuiEnd)
+        {
+            EndFrame();
+        }
     }
 
     internal void BeginFrame()

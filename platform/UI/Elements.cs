@@ -108,7 +108,7 @@ public sealed class UIRect : Component
 }
 
 /// <summary>Something drawn in a UI rectangle: a colour, a rendered alpha that can cross-fade, and whether it takes the pointer.</summary>
-public abstract class Graphic : Component
+public abstract class Graphic : Component, IFade
 {
     public Color color = Color.White;
     public bool raycastTarget = true;
@@ -121,6 +121,8 @@ public abstract class Graphic : Component
     internal bool FadeRealtime;
 
     public UIRect Rect => SceneObject.GetComponent<UIRect>()!;
+
+    internal override void OnAdded() => SceneObject.EnsureFirst<UIRect>();
 
     /// <summary>The alpha the element is drawn with, on top of its colour (cross-fades change only this).</summary>
     public float renderedAlpha => crossAlpha;
@@ -139,6 +141,23 @@ public abstract class Graphic : Component
         FadeElapsed = 0;
         FadeRealtime = ignoreTimeScale;
         Runtime.Current.Tweens.AddFade(this);
+    }
+
+    bool IFade.StepFade(Clock clock)
+    {
+        if (FadeDuration <= 0 || !IsAttached || SceneObject.IsDestroyed)
+        {
+            return false;
+        }
+        FadeElapsed += FadeRealtime ? clock.UnscaledDeltaTime : clock.DeltaTime;
+        var f = Mathx.Clamp01(FadeElapsed / FadeDuration);
+        crossAlpha = Mathx.Lerp(FadeFrom, FadeTo, f);
+        if (f >= 1)
+        {
+            FadeDuration = 0;
+            return false;
+        }
+        return true;
     }
 
     /// <summary>Sets the rendered alpha at once and stops a running cross-fade.</summary>

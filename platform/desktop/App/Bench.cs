@@ -380,7 +380,7 @@ public static class Bench
             .OfType<DebuggableAttribute>().Any(a => a.IsJITOptimizerDisabled);
 
     private static Runtime NewRuntime(string dataFolder) =>
-        new(new RuntimeOptions { Seed = 1, DataFolder = dataFolder, Audio = new RecordingAudio() });
+        new(new RuntimeOptions { Seed = 1, DataFolder = dataFolder, Parts = [new RecordingAudio()] });
 
     private static double Median(double[] v)
     {

@@ -1,31 +1,6 @@
 using System.Numerics;
 
-namespace Engine.Pointers;
-
-/// <summary>What a pointer handler is told.</summary>
-public sealed class PointerEvent
-{
-    /// <summary>Pointer position in canvas units as the camera sees it (origin centre, y up).</summary>
-    public Vector2 canvasPosition;
-    /// <summary>Pointer position in screen pixels (origin bottom-left).</summary>
-    public Vector2 screenPosition;
-    /// <summary>Movement since the last event, in canvas units.</summary>
-    public Vector2 delta;
-    /// <summary>Where the press began, in canvas units.</summary>
-    public Vector2 pressCanvasPosition;
-    /// <summary>The element that the pointer went down on.</summary>
-    public SceneObject? pressed;
-    /// <summary>The element under the pointer now.</summary>
-    public SceneObject? hovered;
-    public bool dragging;
-}
-
-public interface IPointerDownHandler { void OnPointerDown(PointerEvent e); }
-public interface IPointerUpHandler { void OnPointerUp(PointerEvent e); }
-public interface IPointerClickHandler { void OnPointerClick(PointerEvent e); }
-public interface IBeginDragHandler { void OnBeginDrag(PointerEvent e); }
-public interface IDragHandler { void OnDrag(PointerEvent e); }
-public interface IEndDragHandler { void OnEndDrag(PointerEvent e); }
+namespace Engine.UI;
 
 /// <summary>
 /// Sends the pointer to the topmost element under it that is active, a raycast target, and not
@@ -36,7 +11,7 @@ public interface IEndDragHandler { void OnEndDrag(PointerEvent e); }
 /// pointer-up, click (only when no drag began and the pointer is still over the pressed element)
 /// and end-drag.
 /// </summary>
-public sealed class PointerDispatcher
+public sealed class PointerDispatcher : IWorldPart
 {
     /// <summary>Canvas units the pointer must move before a drag begins.</summary>
     public const float DragThreshold = 6f;
@@ -58,6 +33,16 @@ public sealed class PointerDispatcher
 
     /// <summary>When false the pointer is ignored (the debug overlay took it this frame).</summary>
     internal bool Enabled { get; set; } = true;
+
+    void IWorldPart.OnFrame(FramePhase phase)
+    {
+        if (phase == FramePhase.Pointer)
+        {
+            Process();
+        }
+    }
+
+    void IWorldPart.OnSceneSwitched() => Reset();
 
     internal void Reset()
     {

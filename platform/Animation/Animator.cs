@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine.Core;
+namespace Engine.Animation;
 
 /// <summary>What an animation track changes.</summary>
 public enum AnimProperty { PosX, PosY, Scale, ScaleX, ScaleY, Rotation, Alpha, Sprite, Active }

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine.Core;
+namespace Engine.Animation;
 
 /// <summary>
 /// A data-driven particle emitter: bursts when played and/or a stream per second, each particle
