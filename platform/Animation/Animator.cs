@@ -1,4 +1,7 @@
 using System.Numerics;
+using Engine.Assets;
+using Engine.Core;
+using Engine.UI;
 
 namespace Engine.Animation;
 

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Xml;
+using Engine.Core;
 
 namespace Engine.Assets;
 

@@ -1,3 +1,4 @@
+using Engine.Core;
 namespace Engine.Assets;
 
 /// <summary>The asset library as a part of the world.</summary>

@@ -1,3 +1,5 @@
+using Engine.Assets;
+using Engine.Core;
 namespace Engine.Audio;
 
 /// <summary>Plays clips for audio sources. The window has a real device; tests use <see cref="RecordingAudio"/>.</summary>

@@ -1,3 +1,4 @@
+using Engine.Core;
 namespace Engine.Audio;
 
 /// <summary>The audio backend as a part of the world.</summary>

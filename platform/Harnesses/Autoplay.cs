@@ -1,5 +1,7 @@
 using System.Globalization;
 using System.Numerics;
+using Engine.Core;
+using Engine.UI;
 using YamlDotNet.Core;
 using YamlDotNet.RepresentationModel;
 

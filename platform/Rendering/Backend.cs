@@ -1,3 +1,6 @@
+using Engine.Audio;
+using Engine.Core;
+using Engine.UI;
 namespace Engine.Rendering;
 
 /// <summary>Where the game is shown: a window, or nothing at all for tests.</summary>

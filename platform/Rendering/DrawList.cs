@@ -1,4 +1,8 @@
 using System.Numerics;
+using Engine.Animation;
+using Engine.Assets;
+using Engine.Core;
+using Engine.UI;
 
 namespace Engine.Rendering;
 

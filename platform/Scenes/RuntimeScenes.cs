@@ -1,3 +1,4 @@
+using Engine.Core;
 namespace Engine.Scenes;
 
 /// <summary>Requested scene loads as a part of the world.</summary>

@@ -1,4 +1,8 @@
 using System.Numerics;
+using Engine.Animation;
+using Engine.Core;
+using Engine.Tweening;
+using Engine.UI;
 
 namespace Engine.Scenes;
 

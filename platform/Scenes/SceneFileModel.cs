@@ -1,5 +1,7 @@
 using System.Numerics;
 using System.Reflection;
+using Engine.Core;
+using Engine.UI;
 
 namespace Engine.Scenes;
 

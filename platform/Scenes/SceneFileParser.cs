@@ -2,6 +2,10 @@ using System.Collections.Concurrent;
 using System.Globalization;
 using System.Numerics;
 using System.Reflection;
+using Engine.Animation;
+using Engine.Assets;
+using Engine.Core;
+using Engine.UI;
 using YamlDotNet.Core;
 using YamlDotNet.RepresentationModel;
 

@@ -1,3 +1,5 @@
+using Engine.Assets;
+using Engine.Core;
 namespace Engine.Scenes;
 
 /// <summary>

@@ -1,3 +1,4 @@
+using Engine.Core;
 namespace Engine.Scenes;
 
 /// <summary>Loads scenes by name, at once (at the end of this frame) or asynchronously with progress.</summary>

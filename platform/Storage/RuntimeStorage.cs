@@ -1,3 +1,4 @@
+using Engine.Core;
 namespace Engine.Storage;
 
 /// <summary>The preference store as a part of the world.</summary>

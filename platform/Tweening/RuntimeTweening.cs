@@ -1,3 +1,4 @@
+using Engine.Core;
 namespace Engine.Tweening;
 
 /// <summary>The tweens as a part of the world.</summary>

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Engine.Core;
 using YamlDotNet.Core;
 using YamlDotNet.RepresentationModel;
 

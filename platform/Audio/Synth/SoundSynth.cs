@@ -1,5 +1,7 @@
 using System.Runtime.CompilerServices;
 using System.Text;
+using Engine.Assets;
+using Engine.Core;
 
 namespace Engine.Audio.Synth;
 
