@@ -18,7 +18,8 @@ public abstract class Component
     public Transform Transform => SceneObject.Transform;
     public Transform transform => SceneObject.Transform;
     public string name => SceneObject.name;
-    internal bool IsAttached => _owner != null;
+    /// <summary>True while the component belongs to an object.</summary>
+    public bool IsAttached => _owner != null;
 
     internal void Attach(SceneObject owner) => _owner = owner;
 

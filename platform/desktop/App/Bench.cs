@@ -206,7 +206,7 @@ public static class Bench
     {
         public Vector2 velocity;
 
-        protected internal override void Update()
+        protected override void Update()
         {
             var p = Transform.localPosition;
             p.X += velocity.X * Time.deltaTime;
