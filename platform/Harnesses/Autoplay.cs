@@ -48,23 +48,47 @@ public sealed class PlayScript
         {
             throw new FormatException($"{path}: not a play script");
         }
-        string Text(YamlMappingNode m, string key, string fallback = "") =>
-            m.Children.TryGetValue(new YamlScalarNode(key), out var v) && v is YamlScalarNode s ? s.Value ?? fallback : fallback;
-        var steps = new List<PlayStep>();
-        if (root.Children.TryGetValue(new YamlScalarNode("steps"), out var stepsNode) && stepsNode is YamlSequenceNode seq)
+        // Every key is known and every value has its type, or the script is refused at once with the place.
+        FormatException Bad(YamlNode n, string what) => new($"{path}:{YamlScalars.Line(n)}: {what}");
+        if (YamlScalars.UnknownKey(root, "format", "level", "end", "timeout", "steps") is { } unknown)
         {
-            foreach (var n in seq)
-            {
-                steps.Add(PlayStep.Parse(n, path));
-            }
+            throw Bad(unknown.Node, $"unknown key '{unknown.Key}' (a play script has format, level, end, timeout and steps)");
         }
+        YamlNode? Get(string key) => root.Children.TryGetValue(new YamlScalarNode(key), out var v) ? v : null;
+        string Text(string key, string fallback) => Get(key) switch
+        {
+            null => fallback,
+            YamlScalarNode s => s.Value ?? fallback,
+            var other => throw Bad(other, $"'{key}' must be a single value, not {YamlScalars.Describe(other)}"),
+        };
+        if (Get("format") is { } format && format is not YamlScalarNode { Value: "1" })
+        {
+            throw Bad(format, $"format {YamlScalars.Describe(format)} is not known (this game reads format 1)");
+        }
+        var steps = new List<PlayStep>();
+        switch (Get("steps"))
+        {
+            case null:
+                break;
+            case YamlSequenceNode seq:
+                foreach (var n in seq)
+                {
+                    steps.Add(PlayStep.Parse(n, path));
+                }
+                break;
+            case var other:
+                throw Bad(other, $"'steps' must be a list of steps, not {YamlScalars.Describe(other)}");
+        }
+        var timeoutNode = Get("timeout");
         return new PlayScript
         {
-            Level = Text(root, "level", Path.GetFileNameWithoutExtension(path)),
-            End = Text(root, "end", "NextBtn"),
-            Timeout = float.TryParse(Text(root, "timeout", "180"), NumberStyles.Float, CultureInfo.InvariantCulture, out var timeout)
-                ? timeout
-                : throw new FormatException($"{path}: 'timeout' must be a number of seconds"),
+            Level = Text("level", Path.GetFileNameWithoutExtension(path)),
+            End = Text("end", "NextBtn"),
+            Timeout = timeoutNode == null
+                ? 180f
+                : YamlScalars.Number(timeoutNode) is { } timeout
+                    ? (float)timeout
+                    : throw Bad(timeoutNode, "'timeout' must be a number of seconds"),
             Steps = steps,
         };
     }
@@ -94,14 +118,22 @@ public sealed class PlayStep
         }
         var (keyNode, value) = m.Children.First();
         // Whatever does not fit is a FormatException naming the file and line, like the rest of a bad script.
-        FormatException Bad(string what) => new($"{file}:{line}: {what}");
-        float F(YamlNode n) => n is YamlScalarNode { Value: { } v } && float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var f)
-            ? f
-            : throw Bad($"expected a number, not {n}");
-        string S(YamlNode n) => n is YamlScalarNode s ? s.Value ?? "" : throw Bad($"expected an object name or path, not {n}");
+        FormatException Bad(string what, YamlNode? at = null) => new($"{file}:{(at == null ? line : YamlScalars.Line(at))}: {what}");
+        float F(YamlNode n) => YamlScalars.Number(n) is { } f
+            ? (float)f
+            : throw Bad($"expected a number, not {YamlScalars.Describe(n)}");
+        string S(YamlNode n) => n is YamlScalarNode s ? s.Value ?? "" : throw Bad($"expected an object name or path, not {YamlScalars.Describe(n)}");
         YamlNode? Opt(YamlMappingNode map, string k) => map.Children.TryGetValue(new YamlScalarNode(k), out var v) ? v : null;
+        void Keys(YamlMappingNode map, string what, params string[] known)
+        {
+            if (YamlScalars.UnknownKey(map, known) is { } unknown)
+            {
+                throw Bad($"unknown key '{unknown.Key}' in {what} (it takes {string.Join(", ", known)})", unknown.Node);
+            }
+        }
         var key = S(keyNode);
         // The timeout may sit beside the step ("- tap: X" then "timeout: 5") or inside its mapping.
+        Keys(m, $"the {key} step", key, "timeout");
         var timeoutNode = (value is YamlMappingNode inner ? Opt(inner, "timeout") : null) ?? Opt(m, "timeout");
         float timeout = timeoutNode is { } t ? F(t) : 15f;
         switch (key)
@@ -116,6 +148,7 @@ public sealed class PlayStep
                 return new PlayStep { Action = PlayAction.Back, Line = line };
             case "drag" when value is YamlMappingNode d:
                 {
+                    Keys(d, "drag", "from", "to", "timeout");
                     var to = Opt(d, "to");
                     Vector2? point = to is YamlSequenceNode { Children.Count: 2 } ps ? new Vector2(F(ps[0]), F(ps[1])) : null;
                     if (to is not YamlScalarNode && point == null)
@@ -134,18 +167,30 @@ public sealed class PlayStep
                 }
             case "rub" when value is YamlMappingNode r:
                 {
-                    var over = Opt(r, "over") as YamlSequenceNode;
+                    Keys(r, "rub", "tool", "over", "strokes", "untilHidden", "timeout");
+                    var overNode = Opt(r, "over");
+                    var over = overNode switch
+                    {
+                        null => new List<string>(),
+                        YamlSequenceNode list => list.Select(S).ToList(),
+                        var other => throw Bad($"'over' must be a list of objects, not {YamlScalars.Describe(other)}", other),
+                    };
+                    var untilHidden = Opt(r, "untilHidden") is { } uh
+                        ? YamlScalars.Bool(uh) ?? throw Bad($"'untilHidden' must be true or false, not {YamlScalars.Describe(uh)}", uh)
+                        : false;
                     return new PlayStep
                     {
                         Action = PlayAction.Rub,
                         Target = S(Opt(r, "tool") ?? throw Bad("rub needs 'tool'")),
-                        Over = over?.Select(S).ToList() ?? new List<string>(),
+                        Over = over,
                         Strokes = Opt(r, "strokes") is { } st ? (int)F(st) : 6,
-                        UntilHidden = Opt(r, "untilHidden") is YamlScalarNode uh && uh.Value == "true",
+                        UntilHidden = untilHidden,
                         Timeout = timeout,
                         Line = line,
                     };
                 }
+            case "drag" or "rub":
+                throw Bad($"{key} needs a mapping like {(key == "drag" ? "{ from: A, to: B }" : "{ tool: T, over: [A] }")}", value);
             default:
                 throw new FormatException($"{file}:{line}: unknown step '{key}'");
         }

@@ -648,7 +648,7 @@ internal sealed class SceneFileParser
         }
         if (type == typeof(Color))
         {
-            if (n is YamlScalarNode cs && cs.Value != null && Color.TryParseHex(cs.Value, out var col))
+            if (n is YamlScalarNode cs && YamlScalars.Colour(cs.Value) is { } col)
             {
                 return new ConstValue(col);
             }
@@ -1029,24 +1029,15 @@ internal sealed class SceneFileParser
 
     private static float? ReadFloat(YamlNode n) => ReadDouble(n) is { } d && float.IsFinite((float)d) ? (float)d : null;
 
-    private static double? ReadDouble(YamlNode n) =>
-        n is YamlScalarNode s && double.TryParse(s.Value, NumberStyles.Float, CultureInfo.InvariantCulture, out var d) && double.IsFinite(d) ? d : null;
+    private static double? ReadDouble(YamlNode n) => n is YamlScalarNode s ? YamlScalars.Number(s.Value) : null;
 
-    private static bool? ReadBool(YamlNode n) => n is YamlScalarNode s
-        ? s.Value switch
-        {
-            "true" or "True" or "TRUE" => true,
-            "false" or "False" or "FALSE" => false,
-            _ => null,
-        }
-        : null;
+    private static bool? ReadBool(YamlNode n) => n is YamlScalarNode s ? YamlScalars.Bool(s.Value) : null;
 
     private static bool IsInteger(Type t) =>
         t == typeof(int) || t == typeof(long) || t == typeof(short) || t == typeof(byte)
         || t == typeof(sbyte) || t == typeof(ushort) || t == typeof(uint) || t == typeof(ulong);
 
-    internal static bool IsNull(YamlNode? n) =>
-        n is YamlScalarNode { Style: ScalarStyle.Plain or ScalarStyle.Any } s && s.Value is null or "" or "~" or "null" or "Null" or "NULL";
+    internal static bool IsNull(YamlNode? n) => YamlScalars.IsNull(n);
 
     private static YamlNode? Get(YamlMappingNode map, string key)
     {
@@ -1064,14 +1055,7 @@ internal sealed class SceneFileParser
 
     private static string ScalarText(YamlNode n) => n is YamlScalarNode s ? s.Value ?? "" : Describe(n);
 
-    internal static string Describe(YamlNode n) => n switch
-    {
-        YamlScalarNode s when IsNull(s) => "null",
-        YamlScalarNode s => $"'{s.Value}'",
-        YamlSequenceNode => "a list",
-        YamlMappingNode => "a mapping",
-        _ => "that",
-    };
+    internal static string Describe(YamlNode n) => YamlScalars.Describe(n);
 }
 
 /// <summary>The fields a scene file can set on a type: public instance fields (not marked
