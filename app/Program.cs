@@ -212,11 +212,11 @@ public static class Program
         var problems = SceneFileSource.CheckAll(runtime.Assets.ScenesFolder, runtime.Assets);
         if (problems.Count > 0)
         {
-            Console.Error.WriteLine(problems[0]);
-            if (problems.Count > 1)
+            foreach (var problem in problems)
             {
-                Console.Error.WriteLine($"({problems.Count - 1} more problem{(problems.Count == 2 ? "" : "s")} after this one)");
+                Console.Error.WriteLine(problem);
             }
+            Console.Error.WriteLine($"{problems.Count} problem{(problems.Count == 1 ? "" : "s")} in the scene files");
             return 1;
         }
         Console.WriteLine($"All scene files are valid ({runtime.Assets.ScenesFolder})");

@@ -73,6 +73,5 @@ public sealed class SandboxBehaviour : Behaviour
     private void Note(string what)
     {
         events.Add(what);
-        Log.Info($"Sandbox: {what}");
     }
 }
