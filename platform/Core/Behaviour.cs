@@ -38,13 +38,36 @@ public abstract class Behaviour : Component
     /// <summary>True when the object is active in the hierarchy and this behaviour is enabled.</summary>
     public bool isActiveAndEnabled => _enabled && IsAttached && SceneObject.activeInHierarchy;
 
+    /// <summary>Once, the first time the object is active in the hierarchy (at scene load, when added to
+    /// an active object, or when first activated). Every field the scene file sets is already set and
+    /// every reference resolved; other behaviours of the scene may not have woken yet.</summary>
     protected internal virtual void Awake() { }
+
+    /// <summary>Right after <see cref="Awake"/>, and again each time the object turns active with this
+    /// behaviour enabled. Not called for a copy that destroyed itself in Awake.</summary>
     protected internal virtual void OnEnable() { }
+
+    /// <summary>Once, at the beginning of the next frame, before that frame's first <see cref="Update"/>:
+    /// every Awake of the scene has run, so other objects may be relied on here.</summary>
     protected internal virtual void Start() { }
+
+    /// <summary>Every frame while active and enabled, after pointer events and pending starts, before
+    /// scheduled calls, routines and tweens. <c>Time.deltaTime</c> is this frame's scaled step.</summary>
     protected internal virtual void Update() { }
+
+    /// <summary>Every frame while active and enabled, after tweens, animators and particles moved
+    /// things: positions here are the ones the frame will draw.</summary>
     protected internal virtual void LateUpdate() { }
+
+    /// <summary>Every frame while enabled, after every LateUpdate: the place for <c>DebugOverlay</c> calls.</summary>
     protected internal virtual void OnGUI() { }
+
+    /// <summary>When the object turns inactive, the behaviour is disabled, or before it is destroyed.
+    /// While the object is inactive its scheduled calls are skipped; its timed routines stop.</summary>
     protected internal virtual void OnDisable() { }
+
+    /// <summary>When the object is destroyed, at the end of the frame that asked for it, or when its
+    /// scene is unloaded. Runs after <see cref="OnDisable"/>; its children are going too.</summary>
     protected internal virtual void OnDestroy() { }
 
     // ---- scheduled calls -----------------------------------------------------------------
