@@ -1,78 +1,7 @@
 using Engine.Assets;
 using Engine.Core;
+
 namespace Engine.Audio;
-
-/// <summary>Plays clips for audio sources. The window has a real device; tests use <see cref="RecordingAudio"/>.</summary>
-public interface IAudioBackend : IWorldPart
-{
-    void Play(AudioSource source, AudioClip clip, bool oneShot, float volume);
-    void Stop(AudioSource source);
-    /// <summary>The source's mute flag or volume changed.</summary>
-    void Refresh(AudioSource source);
-    bool IsPlaying(AudioSource source);
-    /// <summary>Called once per frame.</summary>
-    void Tick(float unscaledTime);
-}
-
-/// <summary>An audio source on a scene object: its clip, volume, loop and mute flag.</summary>
-public sealed class AudioSource : Component
-{
-    public AudioClip? clip;
-    public bool loop;
-    public bool playOnAwake;
-    [Serialized] private float _volume = 1f;
-    [Serialized] private bool _mute;
-    private bool _played;
-
-    public float volume
-    {
-        get => _volume;
-        set { _volume = Math.Clamp(value, 0, 1); Backend.Refresh(this); }
-    }
-
-    public bool mute
-    {
-        get => _mute;
-        set { _mute = value; Backend.Refresh(this); }
-    }
-
-    private static IAudioBackend Backend => Runtime.Current.Audio;
-
-    /// <summary>Starts the current clip from its beginning.</summary>
-    public void Play()
-    {
-        if (clip == null)
-        {
-            return;
-        }
-        Backend.Play(this, clip, false, _volume);
-    }
-
-    public void Stop() => Backend.Stop(this);
-
-    /// <summary>Plays a clip once over whatever the source is playing.</summary>
-    public void PlayOneShot(AudioClip? oneShot, float volumeScale = 1f)
-    {
-        if (oneShot == null)
-        {
-            return;
-        }
-        Backend.Play(this, oneShot, true, _volume * volumeScale);
-    }
-
-    public bool isPlaying => Backend.IsPlaying(this);
-
-    internal override bool WantsEngineTick => playOnAwake && !_played;
-
-    internal override void EngineTick(float dt, float unscaledDt)
-    {
-        if (playOnAwake && !_played)
-        {
-            _played = true;
-            Play();
-        }
-    }
-}
 
 public enum AudioAction { Play, PlayOneShot, Stop, Mute, Unmute }
 
