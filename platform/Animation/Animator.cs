@@ -1,6 +1,5 @@
 using System.Numerics;
 using Engine.Assets;
-using Engine.Core;
 using Engine.UI;
 
 namespace Engine.Animation;

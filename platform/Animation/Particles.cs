@@ -1,6 +1,5 @@
 using System.Numerics;
 using Engine.Assets;
-using Engine.Core;
 
 namespace Engine.Animation;
 

@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Xml;
-using Engine.Core;
 
 namespace Engine.Assets;
 

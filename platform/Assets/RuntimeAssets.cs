@@ -1,4 +1,3 @@
-using Engine.Core;
 namespace Engine.Assets;
 
 /// <summary>The asset library as a part of the world.</summary>

@@ -1,5 +1,4 @@
 using System.Xml;
-using Engine.Core;
 
 namespace Engine.Assets;
 

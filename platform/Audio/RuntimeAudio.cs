@@ -1,4 +1,3 @@
-using Engine.Core;
 namespace Engine.Audio;
 
 /// <summary>The audio backend as a part of the world.</summary>

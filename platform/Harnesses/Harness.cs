@@ -2,7 +2,6 @@ using System.Numerics;
 using System.Reflection;
 using Engine.Assets;
 using Engine.Audio;
-using Engine.Core;
 using Engine.Rendering;
 using Engine.Scenes;
 using Engine.UI;

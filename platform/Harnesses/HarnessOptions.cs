@@ -1,5 +1,4 @@
 using System.Reflection;
-using Engine.Core;
 using Engine.Rendering;
 
 namespace Engine.Harnesses;

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Engine.Animation;
 using Engine.Assets;
-using Engine.Core;
 using Engine.UI;
 
 namespace Engine.Rendering;

@@ -1,4 +1,3 @@
-using Engine.Core;
 namespace Engine.Scenes;
 
 /// <summary>Requested scene loads as a part of the world.</summary>

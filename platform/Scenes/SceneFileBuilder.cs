@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Numerics;
 using System.Reflection;
-using Engine.Core;
 using Engine.UI;
 
 namespace Engine.Scenes;

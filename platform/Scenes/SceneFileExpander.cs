@@ -1,7 +1,6 @@
 using System.Reflection;
 using Engine.Animation;
 using Engine.Assets;
-using Engine.Core;
 using Engine.UI;
 
 namespace Engine.Scenes;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using System.Reflection;
-using Engine.Core;
 using Engine.UI;
 
 namespace Engine.Scenes;

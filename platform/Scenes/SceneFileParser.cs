@@ -4,7 +4,6 @@ using System.Numerics;
 using System.Reflection;
 using Engine.Animation;
 using Engine.Assets;
-using Engine.Core;
 using Engine.UI;
 using YamlDotNet.Core;
 using YamlDotNet.RepresentationModel;

@@ -1,4 +1,3 @@
-using Engine.Core;
 namespace Engine.Storage;
 
 /// <summary>The preference store as a part of the world.</summary>

@@ -1,4 +1,3 @@
-using Engine.Core;
 namespace Engine.Tweening;
 
 /// <summary>The tweens as a part of the world.</summary>

@@ -1,4 +1,3 @@
-using Engine.Core;
 namespace Engine.UI;
 
 /// <summary>Pointer dispatch, the debug overlay and the active cameras as parts of the world.</summary>

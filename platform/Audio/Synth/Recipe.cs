@@ -1,5 +1,4 @@
 using System.Globalization;
-using Engine.Core;
 using YamlDotNet.Core;
 using YamlDotNet.RepresentationModel;
 

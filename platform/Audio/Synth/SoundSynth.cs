@@ -1,7 +1,6 @@
 using System.Runtime.CompilerServices;
 using System.Text;
 using Engine.Assets;
-using Engine.Core;
 
 namespace Engine.Audio.Synth;
 
