@@ -49,7 +49,7 @@ public class LayeringTests
     }
 
     [Fact]
-    public void Every_engine_folder_is_in_the_table_or_follows_the_service_rule()
+    public void Every_engine_file_is_in_the_namespace_of_its_folder()
     {
         foreach (var dir in Directory.GetDirectories(PlatformFolder()))
         {
