@@ -9,7 +9,7 @@ namespace Engine.Ads;
 /// clock; every event is handed to the network's thread at the start of a frame. Nothing here opens
 /// a connection: the ads are the game's own pictures.
 /// </summary>
-internal sealed partial class AdNetworkState : IScreenLayer, IPaintedLayer
+internal sealed partial class AdNetworkState : IScreenLayer
 {
     private static readonly ConditionalWeakTable<Runtime, AdNetworkState> States = new();
 
@@ -49,7 +49,7 @@ internal sealed partial class AdNetworkState : IScreenLayer, IPaintedLayer
         {
             lock (_lock)
             {
-                return _settings ??= AdSettings.Load(_rt.Assets.Root);
+                return _settings ??= AdSettings.Load(AssetsFolder.Of(_rt));
             }
         }
     }

@@ -1,33 +1,12 @@
 using System.Numerics;
 
-namespace Engine;
-
-/// <summary>
-/// The immediate-mode debug overlay for test panels. Call it from a behaviour's OnGUI. Rectangles
-/// are canvas units measured from the top-left corner of the canvas (x right, y down).
-/// </summary>
-public static class DebugOverlay
-{
-    public static void Label(Rect r, string text) => Runtime.Current.Gui.Label(r, text);
-    public static bool Button(Rect r, string text) => Runtime.Current.Gui.Button(r, text);
-
-    /// <summary>A label in its own style: font size in canvas units, alignment, text colour, and no backdrop.</summary>
-    public static void Label(Rect r, string text, GuiStyle style) => Runtime.Current.Gui.Label(r, text, style);
-
-    /// <summary>A button whose text has its own font size (canvas units).</summary>
-    public static bool Button(Rect r, string text, GuiStyle style) => Runtime.Current.Gui.Button(r, text, style);
-    public static string TextField(Rect r, string text) => Runtime.Current.Gui.TextField(r, text);
-}
+namespace Engine.UI;
 
 public enum GuiItemKind { Label, Button, TextField }
 
 public readonly record struct GuiItem(GuiItemKind Kind, Rect Rect, string Text, bool Focused, GuiStyle? Style = null);
 
-/// <summary>How one overlay item is drawn: font size (0: fitted to the height), alignment, text colour
-/// (null: the overlay's own), and whether a label keeps its dark backdrop.</summary>
-public sealed record GuiStyle(float FontSize = 0, TextAlign Align = TextAlign.Left, Color? TextColor = null, bool Backdrop = true);
-
-public sealed class DebugGui
+public sealed class DebugGui : IWorldPart
 {
     private readonly Runtime _runtime;
     private readonly List<GuiItem> _items = new();
@@ -65,6 +44,18 @@ public sealed class DebugGui
             }
         }
         return false;
+    }
+
+    void IWorldPart.OnFrame(FramePhase phase)
+    {
+        if (phase == FramePhase.GuiBegin)
+        {
+            BeginFrame();
+        }
+        else if (phase == FramePhase.GuiEnd)
+        {
+            EndFrame();
+        }
     }
 
     internal void BeginFrame()
