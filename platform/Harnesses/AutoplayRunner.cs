@@ -19,23 +19,24 @@ public static class AutoplayRunner
     /// <summary>Plays the script; <paramref name="afterStep"/> is told after each step (its index and the step count).
     /// With <paramref name="followNext"/> a completed level's end object, when it is a button, is tapped and
     /// the way to the next scene is followed, full-screen ads closed on the way (<paramref name="onAd"/> is
-    /// told when one shows, <paramref name="onEnd"/> once the level is complete, before that).</summary>
+    /// told when one shows, <paramref name="onEnd"/> once the level is complete, before that, and
+    /// <paramref name="onLoading"/> a moment after the next button was tapped).</summary>
     public static AutoplayResult Run(Harness h, PlayScript script, Action<int, int>? afterStep = null, bool followNext = false,
-        Action? onAd = null, Action? onEnd = null)
+        Action? onAd = null, Action? onEnd = null, Action? onLoading = null)
     {
         var result = Play(h, script, afterStep);
         if (result.Completed)
         {
             onEnd?.Invoke();
         }
-        return result.Completed && followNext && script.FollowNext ? result with { Next = FollowNext(h, script, onAd) } : result;
+        return result.Completed && followNext && script.FollowNext ? result with { Next = FollowNext(h, script, onAd, onLoading) } : result;
     }
 
     /// <summary>
     /// Taps the next button and waits for the next scene the way a patient grown-up would: whatever
     /// covers the screen (an interstitial) is closed with its close control once that appears.
     /// </summary>
-    private static NextSceneResult? FollowNext(Harness h, PlayScript script, Action? onAd)
+    private static NextSceneResult? FollowNext(Harness h, PlayScript script, Action? onAd, Action? onLoading)
     {
         if (h.Find(script.End) is not { activeInHierarchy: true } end || end.GetComponent<Button>() == null)
         {
@@ -46,6 +47,7 @@ public static class AutoplayRunner
         var before = h.Runtime.ActiveScene;
         h.Tap(script.End);
         var closed = 0;
+        var told = false;
         var start = h.Time;
         float? arrived = null;
         while (h.Time - start < 25f)
@@ -62,6 +64,12 @@ public static class AutoplayRunner
             if (arrived == null && !ReferenceEquals(h.Runtime.ActiveScene, before))
             {
                 arrived = h.Time;
+            }
+            if (!told && h.Time - start >= 0.6f)
+            {
+                // The loading screen is up by now (the moment for a picture of it).
+                told = true;
+                onLoading?.Invoke();
             }
             // Arrived, the loading screen gone and no ad left on the screen.
             if (arrived is { } at && h.Time - at > 2.5f && !h.Runtime.ScreenLayers.Any(l => l.CoversScreen))
