@@ -92,7 +92,7 @@ internal sealed partial class AdNetworkState : IScreenLayer
             _appId = appId;
             _startedAt = Now;
         }
-        if (appId != settings.AppId)
+        if (string.IsNullOrEmpty(appId) || appId != settings.AppId)
         {
             Log.Warning($"Ad network: app id '{appId}' is not the one in {AdSettings.FileName}; no ad will load");
         }
@@ -109,7 +109,7 @@ internal sealed partial class AdNetworkState : IScreenLayer
         {
             return "The ad network is not initialised";
         }
-        if (_appId != Settings.AppId)
+        if (string.IsNullOrEmpty(_appId) || _appId != Settings.AppId)
         {
             return $"Unknown app id '{_appId}'";
         }
