@@ -19,7 +19,10 @@ namespace Engine;
 ///   - drag: { from: Canvas/Apple, to: Canvas/Fridge/Shelf }   # `to` may also be a point [x, y]
 ///   - rub: { tool: Canvas/Tools/0, over: [Canvas/Dirt/A, Canvas/Dirt/B], strokes: 6, untilHidden: true }
 ///   - back: true
+///   - drag: { from: Canvas/Coin, to: Canvas/Slot, optional: true }  # skipped when Coin is not there
 /// </code>
+/// A step marked `optional: true` is skipped, not failed, when its object is missing or not active;
+/// it waits for it only as long as its own `timeout` says (default: not at all).
 /// </summary>
 public sealed class PlayScript
 {
@@ -81,6 +84,9 @@ public sealed class PlayStep
     public int Strokes { get; init; } = 6;
     public bool UntilHidden { get; init; }
     public float Timeout { get; init; } = 15f;
+
+    /// <summary>Skipped, not failed, when its object does not show within <see cref="Timeout"/>.</summary>
+    public bool Optional { get; init; }
     public int Line { get; init; }
 
     internal static PlayStep Parse(YamlNode node, string file)
@@ -101,15 +107,17 @@ public sealed class PlayStep
         var key = S(keyNode);
         // The timeout may sit beside the step ("- tap: X" then "timeout: 5") or inside its mapping.
         var timeoutNode = (value is YamlMappingNode inner ? Opt(inner, "timeout") : null) ?? Opt(m, "timeout");
-        float timeout = timeoutNode is { } t ? F(t) : 15f;
+        var optionalNode = (value is YamlMappingNode inner2 ? Opt(inner2, "optional") : null) ?? Opt(m, "optional");
+        var optional = optionalNode is YamlScalarNode { Value: "true" };
+        float timeout = timeoutNode is { } t ? F(t) : optional ? 0f : 15f;
         switch (key)
         {
             case "wait":
                 return new PlayStep { Action = PlayAction.Wait, Seconds = F(value), Line = line };
             case "until":
-                return new PlayStep { Action = PlayAction.Until, Target = S(value), Timeout = timeout, Line = line };
+                return new PlayStep { Action = PlayAction.Until, Target = S(value), Timeout = timeout, Optional = optional, Line = line };
             case "tap":
-                return new PlayStep { Action = PlayAction.Tap, Target = S(value), Timeout = timeout, Line = line };
+                return new PlayStep { Action = PlayAction.Tap, Target = S(value), Timeout = timeout, Optional = optional, Line = line };
             case "back":
                 return new PlayStep { Action = PlayAction.Back, Line = line };
             case "drag" when value is YamlMappingNode d:
@@ -127,6 +135,7 @@ public sealed class PlayStep
                         To = to is YamlScalarNode ts ? ts.Value : null,
                         ToPoint = point,
                         Timeout = timeout,
+                        Optional = optional,
                         Line = line,
                     };
                 }
@@ -205,6 +214,12 @@ public static class AutoplayRunner
 
     private static string? RunStep(Harness h, PlayStep step)
     {
+        // An optional step whose object does not show is left out.
+        if (step.Optional && step.Action is PlayAction.Until or PlayAction.Tap or PlayAction.Drag
+            && WaitActive(h, step.Target, step.Timeout) != null)
+        {
+            return null;
+        }
         switch (step.Action)
         {
             case PlayAction.Wait:
