@@ -61,7 +61,7 @@ public sealed class MoneyManager : Behaviour
     }
 
     /// <summary>Lays <paramref name="value"/> out as a heap (any earlier heap stays as it is).</summary>
-    internal SceneObject[] Lay(int value)
+    public SceneObject[] Lay(int value)
     {
         if (moneyObj == null || parentObj == null)
         {

@@ -277,7 +277,7 @@ public sealed class PurchaseManager : Behaviour
     /// The stored price of item <paramref name="i"/>; one not drawn yet (or damaged below 1) is drawn
     /// now and kept. A price is never below 1, whatever the scene's range says.
     /// </summary>
-    internal int PriceOf(int i)
+    public int PriceOf(int i)
     {
         var key = ItemName + "Price" + Decimal(i);
         var price = Prefs.GetInt(key, 0);
