@@ -40,7 +40,7 @@ public sealed class MoneyManager : Behaviour
     public ParticleEmitter? partcle;
     public SceneObject? nextBtn;
 
-    /// <summary>The hand pointer: from the first piece to its slot, until the first drag.</summary>
+    /// <summary>The hand pointer: from the piece on top of the heap to its slot, until the first drag.</summary>
     public SceneObject? hand;
 
     // ---- run-time state ----------------------------------------------------------------------
@@ -72,9 +72,10 @@ public sealed class MoneyManager : Behaviour
         var pieces = CommonManager.GenerateMoney(value, moneyObj, sprites, rsVals, parentObj, 100);
         coinCount = pieces.Length;
         Log.Info(coinCount);
-        if (hand != null && pieces.Length > 0 && Slot(pieces[0]) is { } slot)
+        // The hand starts from the piece laid last: it lies on top of the heap.
+        if (hand != null && pieces.Length > 0 && Slot(pieces[^1]) is { } slot)
         {
-            ExtensionMethods.arrowhandAnim(hand, pieces[0], slot, 1.5f);
+            ExtensionMethods.arrowhandAnim(hand, pieces[^1], slot, 1.5f);
         }
         return pieces;
     }
