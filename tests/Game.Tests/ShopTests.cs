@@ -105,6 +105,38 @@ public sealed class ShopTests : IDisposable
         Assert.Equal("Money", h.ActiveScene);
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(7)]
+    public void The_first_wish_is_shown_with_the_hand_from_the_item_or_from_the_arrow_that_brings_it_into_view(int seed)
+    {
+        using var s = Harness.Create(new HarnessOptions { Assemblies = [typeof(PurchaseManager).Assembly], Seed = seed });
+        s.Load("Shop");
+        s.StepUntil(() => s.Get("Canvas/Hand").activeSelf, 2.5f);
+        var m = s.Get<PurchaseManager>("Manager");
+        var item = s.Get("Canvas/Shelf/Items/Food-" + m.curAskItem);
+        var hand = s.Get("Canvas/Hand");
+        Assert.True(hand.activeSelf);
+        var inView = MathF.Abs(item.Transform.position.X) < 5.8f;
+        var from = inView ? item : s.Get("Canvas/RightBtn");
+        output.WriteLine($"seed {seed}: wish Food-{m.curAskItem} at {item.Transform.position.X:0.0}, hand from {from.name}");
+        Assert.True(Vector3.Distance(from.Transform.position, hand.Transform.position) < 0.3f, $"the hand is at {hand.Transform.position}");
+
+        if (!inView)
+        {
+            // Held, the arrow brings the item into view, and the hand then slides from it.
+            s.PointerDown(s.CanvasPointOf("Canvas/RightBtn"));
+            s.StepUntil(() => MathF.Abs(item.Transform.position.X) < 4, 6);
+            s.PointerUp();
+            s.Step();
+            Assert.True(Vector3.Distance(item.Transform.position, hand.Transform.position) < 0.3f, $"the hand is at {hand.Transform.position}");
+        }
+        s.Drag(s.CanvasPointOf(item), new Vector2(0, 0), 12);
+        Assert.False(hand.activeSelf);
+    }
+
     [Fact]
     public void An_item_bought_before_the_first_bubble_is_the_first_wish_and_the_next_wishes_are_of_items_still_there()
     {
