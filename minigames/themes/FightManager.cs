@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Globalization;
+using System.Numerics;
 using Engine;
 
 namespace Game;
@@ -87,13 +88,10 @@ public sealed class FightManager : Behaviour
     private int curHitId;
     private SceneObject? curObj;
     private int curDragID;
-    private System.Numerics.Vector3 Pos;
+    private Vector3 Pos;
     private float dist;
     private bool isFighting;
     private bool isFinished;
-
-    /// <summary>Hits that count: ten at most.</summary>
-    public int MaxHits => maxCount;
 
     /// <summary>The friend hit last.</summary>
     public int LastHit => curHitId;
@@ -353,7 +351,7 @@ public sealed class FightManager : Behaviour
         ExtensionMethods.SetPosition(balloon, target);
         if (balloon.GetComponent<UIRect>() is { } rect)
         {
-            rect.anchoredPosition += new System.Numerics.Vector2(130, 160);
+            rect.anchoredPosition += new Vector2(130, 160);
         }
         balloon.SetActive(true);
         ExtensionMethods.SetScale(balloon, 1);

@@ -131,9 +131,6 @@ public sealed class PurchaseManager : Behaviour
     private bool isWishHint;
     private bool wasWishVisible;
 
-    /// <summary>The shelf items, in child order.</summary>
-    public IReadOnlyList<SceneObject> Items => purchaseItems;
-
     /// <summary>The order in which the girl wishes for the items.</summary>
     public IReadOnlyList<int> WishOrder => ranArr;
 
