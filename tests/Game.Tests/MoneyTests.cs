@@ -159,12 +159,12 @@ public sealed class MoneyTests : IDisposable
         output.WriteLine(result.ToString());
 
         Assert.True(result.Completed, result.Failure);
-        Assert.True(CommonManager.isPaid);
-        h.StepSeconds(1);
-        h.Tap("LevelEnd/NextBtn");
-        h.StepSeconds(0.5f);
         Assert.Equal("Shop", h.ActiveScene);
-        Assert.True(h.Get("Canvas/Bill").activeSelf);
+        Assert.Equal(1, h.CountLog("Finished"));
+        Assert.False(h.Get("Canvas/Bill").activeSelf);
+        Assert.True(h.Get("LevelEnd/NextBtn").activeSelf);
+        // Handed over, the bill is settled: the next trip to the shop starts with shopping.
+        Assert.False(CommonManager.isPaid);
         Assert.Empty(h.Errors);
     }
 }
