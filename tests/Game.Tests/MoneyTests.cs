@@ -152,9 +152,13 @@ public sealed class MoneyTests : IDisposable
         Assert.False(hand.activeSelf);
     }
 
-    [Fact]
-    public void The_play_script_sorts_the_heap_and_the_next_button_goes_back_to_the_shop_for_the_bill()
+    [Theory]
+    [InlineData(1)]
+    [InlineData(4)]
+    [InlineData(9)]
+    public void The_play_script_sorts_the_heap_and_the_next_button_goes_back_to_the_shop_for_the_bill(int seed)
     {
+        using var h = Harness.Create(new HarnessOptions { Assemblies = [typeof(MoneyManager).Assembly], Seed = seed });
         var result = AutoplayRunner.Run(h, PlayScript.Load(Path.Combine(h.Runtime.Assets.AutoplayFolder, "Money.yaml")));
         output.WriteLine(result.ToString());
 

@@ -240,14 +240,18 @@ public sealed class PillowFightTests : IDisposable
         Assert.True(up.xMax < 470 || up.yMax < 190, "in the settings corner");
     }
 
-    [Fact]
-    public void The_play_script_pumps_a_balloon_and_wins_the_fight()
+    [Theory]
+    [InlineData(1)]
+    [InlineData(4)]
+    [InlineData(9)]
+    public void The_play_script_pumps_a_balloon_and_wins_the_fight(int seed)
     {
+        using var h = Harness.Create(new HarnessOptions { Assemblies = [typeof(FightManager).Assembly], Seed = seed });
         var result = AutoplayRunner.Run(h, PlayScript.Load(Path.Combine(h.Runtime.Assets.AutoplayFolder, "PillowFight.yaml")));
         output.WriteLine(result.ToString());
 
         Assert.True(result.Completed, result.Failure);
-        Assert.Equal(10, Fight.count);
+        Assert.Equal(10, h.Get<FightManager>("Manager").count);
         Assert.Equal(1, h.CountLog("Finish"));
         Assert.Empty(h.Errors);
     }

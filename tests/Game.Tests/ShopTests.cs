@@ -325,9 +325,13 @@ public sealed class ShopTests : IDisposable
         Assert.True(ExtensionMethods.getDistance(h.Get("Canvas/Bill"), h.Get("Canvas/Walk/Mid")) >= 3.0f);
     }
 
-    [Fact]
-    public void The_play_script_shops_pays_in_the_money_scene_and_hands_over_the_bill()
+    [Theory]
+    [InlineData(1)]
+    [InlineData(4)]
+    [InlineData(9)]
+    public void The_play_script_shops_pays_in_the_money_scene_and_hands_over_the_bill(int seed)
     {
+        using var h = Harness.Create(new HarnessOptions { Assemblies = [typeof(PurchaseManager).Assembly], Seed = seed });
         var result = AutoplayRunner.Run(h, PlayScript.Load(Path.Combine(h.Runtime.Assets.AutoplayFolder, "Shop.yaml")));
         output.WriteLine(result.ToString());
 
