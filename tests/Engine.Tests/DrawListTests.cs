@@ -28,6 +28,7 @@ public class DrawListTests
     [InlineData("Default", -1, true)]
     [InlineData("Default", 0, false)]
     [InlineData("UI", -3, false)]
+    [InlineData("Particle", -3, false)]
     public void Unsorted_elements_sit_in_the_default_layer_at_order_zero(string layer, int order, bool sortedBelow)
     {
         var sorted = Tinted("Sorted", 0.5f);
