@@ -37,6 +37,8 @@ public sealed class CarryLevelTests(ITestOutputHelper output)
         Assert.True(result.Completed, result.Failure);
         Assert.Empty(h.Errors);
         Assert.Equal(1, h.CountLog(finished));
+        // The scene lacks nothing its logic asks for.
+        Assert.DoesNotContain(h.Log, l => l.Text.Contains("Not Set", StringComparison.Ordinal) || l.Text.Contains("Missing", StringComparison.Ordinal));
         var slots = level == "Berries" ? h.Get<DragAndDropWithToolManager>("Picker").DragEndObjects : h.Get<DragToolManager>("Catcher").endItems;
         Assert.All(slots, s => Assert.True(s!.activeSelf, s.name));
         // Each slot shows what was carried to it, each item once.
