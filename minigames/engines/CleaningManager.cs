@@ -18,7 +18,6 @@ public sealed class CleaningManager : Behaviour
     private const float ShineReach = 3.5f;
     private const float DirtPerRub = 0.05f;
     private const float ShinePerRub = 0.005f;
-    private const float StepDone = 0.98f;
 
     /// <summary>The steps in order, one digit per step, e.g. "0126".</summary>
     public string cleaningOrder = "";
@@ -95,6 +94,7 @@ public sealed class CleaningManager : Behaviour
     private SceneObject? curCleanHit;
     private Vector3 Pos;
     private float scaleVal;
+    private SceneObject[] curItems = [];
 
     protected override void Start()
     {
@@ -233,48 +233,20 @@ public sealed class CleaningManager : Behaviour
 
     private void RubDirt(SceneObject[] items)
     {
-        var hit = curCleanHit ?? curObj!;
-        foreach (var item in items)
-        {
-            var alpha = item.getAlpha();
-            if (alpha <= 0)
-            {
-                continue;
-            }
-            if (hit.getDistance(item) < DirtReach)
-            {
-                item.setAlpha(alpha - DirtPerRub);
-                scaleVal = 1 - items.getAlpha() / items.Length;
-                ShowProgress(scaleVal);
-            }
-            // Once the step has ended, the rest of this movement belongs to no step.
-            if (CheckComplete())
-            {
-                return;
-            }
-        }
+        curItems = items;
+        Rubbing.RubOff(curCleanHit ?? curObj!, items, DirtReach, DirtPerRub, Rubbed, CheckComplete);
     }
 
     private void RubShine(SceneObject[] items)
     {
-        foreach (var item in items)
-        {
-            var alpha = item.getAlpha();
-            if (alpha >= 1)
-            {
-                continue;
-            }
-            if (curObj!.getDistance(item) < ShineReach)
-            {
-                item.setAlpha(alpha + ShinePerRub);
-                scaleVal = items.getAlpha() / items.Length;
-                ShowProgress(scaleVal);
-            }
-            if (CheckComplete())
-            {
-                return;
-            }
-        }
+        curItems = items;
+        Rubbing.BringOut(curObj!, items, ShineReach, ShinePerRub, Rubbed, CheckComplete);
+    }
+
+    private void Rubbed(SceneObject item, float progress)
+    {
+        scaleVal = progress;
+        ShowProgress(scaleVal);
     }
 
     // The emitter of the tool in hand is shown while it is held; a tool may have none.
@@ -291,10 +263,12 @@ public sealed class CleaningManager : Behaviour
     /// <summary>Ends the step once the bar reaches 98 %; true when it did.</summary>
     private bool CheckComplete()
     {
-        if (scaleVal < StepDone)
+        if (!Rubbing.IsDone(scaleVal))
         {
             return false;
         }
+        // The faint dirt left at 98 % fades away (and the last of the shine comes in).
+        Rubbing.FinishLeftover(this, curItems, curItems == dummy ? 1 : 0);
         ShowParticle(false);
         scaleVal = 0;
         rub[curID] = false;
