@@ -397,7 +397,8 @@ public sealed class InjuryManager : Behaviour
     {
         if (tool[Tube] is { } tube && ExtensionMethods.At(ointSpr, i) is { } spr)
         {
-            tube.SetSprite(spr, 100, true);
+            // The tube keeps showing or not as it was: a tube put away stays away.
+            tube.SetSprite(spr, 100, tube.activeSelf);
         }
     }
 }
