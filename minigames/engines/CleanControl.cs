@@ -161,13 +161,18 @@ public sealed class CleanControl : Behaviour
         curObj.getMousePosition();
         if (cleanId == RubMode && curID == 0)
         {
-            Rubbing.RubOff(curObjHit ?? curObj, dust, RubReach, DirtPerRub, Rubbed, () => CheckComplete(dust));
+            Rubbing.RubOff(curObjHit ?? curObj, dust, RubReach, DirtPerRub, RubbedWithTool, () => CheckComplete(dust));
         }
     }
 
     /// <summary>The child lets go of a rubbing tool: it goes back; the bar keeps its progress.</summary>
     public void EndDrag()
     {
+        // A step whose dirt was already all gone ends when its tool is let go.
+        if (curObj != null && cleanId == RubMode && curID == 0 && StepOn())
+        {
+            Rubbing.EndIfNothingLeft(dust, false, Rubbed, () => CheckComplete(dust));
+        }
         ShowParticle(false);
         settingMngr?.StopSounds();
         if (curObj != null)
@@ -255,7 +260,7 @@ public sealed class CleanControl : Behaviour
         }
         HideHint();
         runObj.getMousePosition();
-        Rubbing.RubOff(runObj, shampPastes, PasteReach, DirtPerRub, (_, progress) =>
+        Rubbing.RubOff(runObj, shampPastes, PasteReach, DirtPerRub, progress =>
         {
             loader?.SetActive(true);
             Rubbed(progress);
@@ -273,14 +278,15 @@ public sealed class CleanControl : Behaviour
         }
     }
 
-    private void Rubbed(SceneObject item, float progress)
+    private bool StepOn() => rub[curID];
+
+    private void RubbedWithTool(float progress)
     {
         if (ExtensionMethods.At(cleanParticles, curID) is { } fx)
         {
             fx.Emit(ParticlesPerRub);
         }
         Rubbed(progress);
-        _ = item;
     }
 
     private void Rubbed(float progress)

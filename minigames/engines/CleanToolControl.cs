@@ -93,13 +93,18 @@ public sealed class CleanToolControl : Behaviour
         curObj.getMousePosition();
         if (cleanId == RubMode && curID == 0)
         {
-            Rubbing.RubOff(curObjHit ?? curObj, dust, RubReach, DirtPerRub, Rubbed, () => CheckComplete(dust));
+            Rubbing.RubOff(curObjHit ?? curObj, dust, RubReach, DirtPerRub, RubbedWithTool, () => CheckComplete(dust));
         }
     }
 
     /// <summary>Let go: the tool goes back; the bar keeps its progress.</summary>
     public void EndDrag()
     {
+        // A step whose dirt was already all gone ends when its tool is let go.
+        if (curObj != null && cleanId == RubMode && curID == 0 && StepOn())
+        {
+            Rubbing.EndIfNothingLeft(dust, false, Rubbed, () => CheckComplete(dust));
+        }
         cleanParticle?.SceneObject.SetActive(false);
         settingMngr?.StopSounds();
         if (curObj != null && !finished)
@@ -183,7 +188,7 @@ public sealed class CleanToolControl : Behaviour
         }
         HideHint();
         runObj.getMousePosition();
-        Rubbing.RubOff(runObj, shampPastes, PasteReach, DirtPerRub, (_, progress) =>
+        Rubbing.RubOff(runObj, shampPastes, PasteReach, DirtPerRub, progress =>
         {
             loader?.SetActive(true);
             Rubbed(progress);
@@ -202,12 +207,13 @@ public sealed class CleanToolControl : Behaviour
         OnComplete.Invoke();
     }
 
-    private void Rubbed(SceneObject item, float progress)
+    private bool StepOn() => !finished;
+
+    private void RubbedWithTool(float progress)
     {
         // A tool without an emitter just rubs.
         cleanParticle?.Emit(ParticlesPerRub);
         Rubbed(progress);
-        _ = item;
     }
 
     private void Rubbed(float progress)

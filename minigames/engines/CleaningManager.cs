@@ -201,28 +201,26 @@ public sealed class CleaningManager : Behaviour
             return;
         }
         curObj.getMousePosition();
-        switch (curID)
+        var items = ItemsOf(curID);
+        if (IsShineStep(curID))
         {
-            case 0:
-                RubDirt(sand);
-                break;
-            case 1:
-                RubDirt(dust);
-                break;
-            case 2:
-                RubDirt(greenGrass);
-                break;
-            case 6:
-            case 8:
-            case 9:
-                RubShine(dummy);
-                break;
+            RubShine(items);
+        }
+        else if (items.Length > 0)
+        {
+            RubDirt(items);
         }
     }
 
     /// <summary>The child lets go: the tool goes back where it was picked up; the bar keeps its progress.</summary>
     public void EndClean()
     {
+        // A step whose dirt was already all gone ends when its tool is let go.
+        if (curObj != null && rub[curID])
+        {
+            curItems = ItemsOf(curID);
+            Rubbing.EndIfNothingLeft(curItems, IsShineStep(curID), Rubbed, CheckComplete);
+        }
         settingMngr?.StopSounds();
         if (curObj != null)
         {
@@ -230,6 +228,18 @@ public sealed class CleaningManager : Behaviour
         }
         ShowParticle(false);
     }
+
+    // Steps 0, 1 and 2 clean sand, dust and moss; 6, 8 and 9 bring out the shine; others act on nothing.
+    private SceneObject[] ItemsOf(int id) => id switch
+    {
+        0 => sand,
+        1 => dust,
+        2 => greenGrass,
+        6 or 8 or 9 => dummy,
+        _ => [],
+    };
+
+    private static bool IsShineStep(int id) => id is 6 or 8 or 9;
 
     private void RubDirt(SceneObject[] items)
     {
@@ -243,7 +253,7 @@ public sealed class CleaningManager : Behaviour
         Rubbing.BringOut(curObj!, items, ShineReach, ShinePerRub, Rubbed, CheckComplete);
     }
 
-    private void Rubbed(SceneObject item, float progress)
+    private void Rubbed(float progress)
     {
         scaleVal = progress;
         ShowProgress(scaleVal);

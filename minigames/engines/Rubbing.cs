@@ -33,11 +33,11 @@ internal static class Rubbing
     /// <summary>
     /// One movement of a tool over dirt: every item with dirt left that lies closer than
     /// <paramref name="reach"/> to <paramref name="hit"/> loses <paramref name="amount"/> of it (never
-    /// below clean) and <paramref name="rubbed"/> hears the item and the new progress; after each item
-    /// with dirt left, hit or not, <paramref name="stepEnded"/> runs the step's completion check.
-    /// Returns true when that check ended the step (the rest of the movement rubs nothing).
+    /// below clean) and <paramref name="progressed"/> hears the new progress; after each item with
+    /// dirt left, hit or not, <paramref name="stepEnded"/> runs the step's completion check.
+    /// Returns true when the check ended the step (the rest of the movement rubs nothing).
     /// </summary>
-    public static bool RubOff(SceneObject hit, SceneObject[] items, float reach, float amount, Action<SceneObject, float> rubbed, Func<bool> stepEnded)
+    public static bool RubOff(SceneObject hit, SceneObject[] items, float reach, float amount, Action<float> progressed, Func<bool> stepEnded)
     {
         foreach (var item in items)
         {
@@ -49,7 +49,7 @@ internal static class Rubbing
             if (hit.getDistance(item) < reach)
             {
                 Lower(item, amount);
-                rubbed(item, Cleaned(items));
+                progressed(Cleaned(items));
             }
             if (stepEnded())
             {
@@ -63,7 +63,7 @@ internal static class Rubbing
     /// The same for things that come into view: every item not yet fully shown within reach gains
     /// <paramref name="amount"/> (never past full) and the progress is the mean alpha.
     /// </summary>
-    public static bool BringOut(SceneObject hit, SceneObject[] items, float reach, float amount, Action<SceneObject, float> raised, Func<bool> stepEnded)
+    public static bool BringOut(SceneObject hit, SceneObject[] items, float reach, float amount, Action<float> progressed, Func<bool> stepEnded)
     {
         foreach (var item in items)
         {
@@ -75,7 +75,7 @@ internal static class Rubbing
             if (hit.getDistance(item) < reach)
             {
                 item.setAlpha(MathF.Min(1, alpha + amount));
-                raised(item, Shown(items));
+                progressed(Shown(items));
             }
             if (stepEnded())
             {
@@ -83,6 +83,21 @@ internal static class Rubbing
             }
         }
         return false;
+    }
+
+    /// <summary>
+    /// A tool let go over a step with nothing left to do (the same dirt again, or dirt the last
+    /// step's fade took away, is never rubbed and so never checked): the progress is full and the
+    /// step's check runs. Returns true when it ended the step.
+    /// </summary>
+    public static bool EndIfNothingLeft(SceneObject[] items, bool shine, Action<float> progressed, Func<bool> stepEnded)
+    {
+        if (items.Length == 0 || !items.All(i => shine ? i.getAlpha() >= 1 : i.getAlpha() <= 0))
+        {
+            return false;
+        }
+        progressed(1);
+        return stepEnded();
     }
 
     /// <summary>

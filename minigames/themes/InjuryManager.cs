@@ -192,7 +192,7 @@ public sealed class InjuryManager : Behaviour
         }
         if (curDragID == Tube && rub && ointHit != null)
         {
-            Rubbing.BringOut(ointHit, cream, SpreadReach, CreamPerRub, (_, progress) =>
+            Rubbing.BringOut(ointHit, cream, SpreadReach, CreamPerRub, progress =>
             {
                 loader?.SetActive(true);
                 scaleVal = progress;
