@@ -238,7 +238,7 @@ public sealed class CleanControl : Behaviour
         }
         var bottle = curObj;
         var d = bottle.getDistance(shamppastParent);
-        Log.Info(Rubbing.Show(d));
+        Log.Info(Rubbing.ForLog(d));
         if (d < BottleReach && rub[curID] && !pasteOn)
         {
             bottle.EnableDrag(false);

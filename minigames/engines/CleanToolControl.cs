@@ -166,7 +166,7 @@ public sealed class CleanToolControl : Behaviour
         }
         var bottle = curObj;
         var d = bottle.getDistance(shamppastParent);
-        Log.Info(Rubbing.Show(d));
+        Log.Info(Rubbing.ForLog(d));
         if (d < BottleReach && !pasteOn && !finished)
         {
             bottle.EnableDrag(false);

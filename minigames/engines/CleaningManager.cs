@@ -216,7 +216,7 @@ public sealed class CleaningManager : Behaviour
     public void EndClean()
     {
         // A step whose dirt was already all gone ends when its tool is let go.
-        if (curObj != null && rub[curID])
+        if (curObj != null && curID < rub.Length && rub[curID])
         {
             curItems = ItemsOf(curID);
             Rubbing.EndIfNothingLeft(curItems, IsShineStep(curID), Rubbed, CheckComplete);
@@ -262,13 +262,7 @@ public sealed class CleaningManager : Behaviour
     // The emitter of the tool in hand is shown while it is held; a tool may have none.
     private void ShowParticle(bool on) => ExtensionMethods.At(CleanParticle, curID)?.SceneObject.SetActive(on);
 
-    private void ShowProgress(float progress)
-    {
-        if (bar != null)
-        {
-            bar.Transform.localScale = new Vector3(progress, 1, 1);
-        }
-    }
+    private void ShowProgress(float progress) => Rubbing.ShowBar(bar, progress);
 
     /// <summary>Ends the step once the bar reaches 98 %; true when it did.</summary>
     private bool CheckComplete()
@@ -278,7 +272,7 @@ public sealed class CleaningManager : Behaviour
             return false;
         }
         // The faint dirt left at 98 % fades away (and the last of the shine comes in).
-        Rubbing.FinishLeftover(this, curItems, curItems == dummy ? 1 : 0);
+        Rubbing.FinishLeftover(this, curItems, IsShineStep(curID) ? 1 : 0);
         ShowParticle(false);
         scaleVal = 0;
         rub[curID] = false;

@@ -147,7 +147,7 @@ internal static class Rubbing
         foreach (var item in items)
         {
             var d = tool.getDistance(item);
-            Log.Info(Show(d));
+            Log.Info(ForLog(d));
             if (d < reach && item.activeSelf)
             {
                 item.SetActive(false);
@@ -220,5 +220,5 @@ internal static class Rubbing
     }
 
     /// <summary>A distance for the debug log.</summary>
-    public static string Show(float d) => d.ToString("0.###", CultureInfo.InvariantCulture);
+    public static string ForLog(float d) => d.ToString("0.###", CultureInfo.InvariantCulture);
 }
