@@ -233,6 +233,12 @@ public sealed class LineRenderer : Component
     public bool loop;
     public bool enabled = true;
 
+    /// <summary>The order inside the sorting layer the line inherits; 0 keeps the order of its subtree.</summary>
+    public int sortingOrder;
+
+    /// <summary>What the line is painted with; its colour tints the line's own. None paints plain colour.</summary>
+    [NotSerialized] public Material? material;
+
     public int positionCount
     {
         get => positions.Count;
@@ -251,6 +257,15 @@ public sealed class LineRenderer : Component
 
     public void SetPosition(int index, Vector3 p) => positions[index] = p;
     public Vector3 GetPosition(int index) => positions[index];
+}
+
+/// <summary>How a line is painted: a named shader and a tint. "Sprites/Default" paints plain colour.</summary>
+public sealed class Material(string shader)
+{
+    public const string SpritesDefault = "Sprites/Default";
+
+    public string shader { get; } = shader;
+    public Color color = Color.White;
 }
 
 /// <summary>The camera. The one named "Main Camera" converts between screen pixels and world positions.</summary>
