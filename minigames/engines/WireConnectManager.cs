@@ -114,7 +114,7 @@ public sealed class WireConnectManager : Behaviour
         Log.Info((2 * WireID).ToString(CultureInfo.InvariantCulture));
         dist = WireRule.Gap(dragWire, WireID);
         Log.Info(dist.ToString(CultureInfo.InvariantCulture));
-        if (WireRule.TryConnect(dragWire, wireHalf, wireFull, WireID, ConnectRadius, dist))
+        if (WireRule.TryConnect(dragWire, wireHalf, wireFull, WireID, ConnectRadius))
         {
             wireCount++;
         }

@@ -23,9 +23,9 @@ internal static class WireRule
 
     /// <summary>Connects wire <paramref name="w"/> when its end lies strictly within <paramref name="radius"/>
     /// of its socket and it is not connected yet; returns whether it connected.</summary>
-    public static bool TryConnect(SceneObject?[] dragWire, SceneObject?[] wireHalf, SceneObject?[] wireFull, int w, float radius, float dist)
+    public static bool TryConnect(SceneObject?[] dragWire, SceneObject?[] wireHalf, SceneObject?[] wireFull, int w, float radius)
     {
-        if (w < 0 || w >= CountWires(dragWire) || !(dist < radius))
+        if (w < 0 || w >= CountWires(dragWire) || !dragWire[2 * w]!.IsDroppedOn(dragWire[2 * w + 1]!, radius))
         {
             return false;
         }

@@ -48,7 +48,6 @@ public sealed class ChairRepair : Behaviour
     private SceneObject? curObj;
     private int curDragID = -1;
     private Vector3 Pos;
-    private float dist;
 
     protected override void Start()
     {
@@ -140,15 +139,7 @@ public sealed class ChairRepair : Behaviour
         SceneObject.SetActive(false);
     }
 
-    private bool Near(SceneObject tool, SceneObject? target)
-    {
-        if (target == null)
-        {
-            return false;
-        }
-        dist = tool.getDistance(target);
-        return dist < ReachRadius;
-    }
+    private static bool Near(SceneObject tool, SceneObject? target) => target != null && tool.IsDroppedOn(target, ReachRadius);
 
     private void Hint(SceneObject? from, SceneObject? to, float pass)
     {

@@ -61,7 +61,6 @@ public sealed class FloorRepair : Behaviour
     private SceneObject? curObj;
     private int curDragID = -1;
     private Vector3 Pos;
-    private float dist;
     private bool isDrilled;
     private bool isPlastered;
 
@@ -102,7 +101,7 @@ public sealed class FloorRepair : Behaviour
         var tip = dHit ?? curObj;
         for (var i = 0; i < brokenTile.Length && curObj != null; i++)
         {
-            if (brokenTile[i] is { activeSelf: true } tile && (dist = tile.getDistance(tip)) < DrillRadius)
+            if (brokenTile[i] is { activeSelf: true } tile && tip.IsDroppedOn(tile, DrillRadius))
             {
                 settingsMngr?.PlayAtOnce(crackSound);
                 tile.SetActive(false);
@@ -133,7 +132,7 @@ public sealed class FloorRepair : Behaviour
         var tip = pHit ?? curObj;
         for (var i = 0; i < cementTitle.Length && curObj != null; i++)
         {
-            if (cementTitle[i] is { activeSelf: false } patch && (dist = patch.getDistance(tip)) < PlasterRadius)
+            if (cementTitle[i] is { activeSelf: false } patch && tip.IsDroppedOn(patch, PlasterRadius))
             {
                 settingsMngr?.DropSnd();
                 patch.SetActive(true);
@@ -160,7 +159,7 @@ public sealed class FloorRepair : Behaviour
             return;
         }
         var t = curDragID;
-        if (ExtensionMethods.At(tilesOnFloor, t) is { activeSelf: false } place && (dist = curObj.getDistance(place)) < TileRadius)
+        if (ExtensionMethods.At(tilesOnFloor, t) is { activeSelf: false } place && curObj.IsDroppedOn(place, TileRadius))
         {
             place.SetActive(true);
             tileCount++;

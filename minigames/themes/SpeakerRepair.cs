@@ -76,7 +76,6 @@ public sealed class SpeakerRepair : Behaviour
     private int curDragID = -1;
     private int WireID = -1;
     private Vector3 Pos;
-    private float dist;
     private bool isScrewsBack;
     private bool isReported;
 
@@ -115,7 +114,7 @@ public sealed class SpeakerRepair : Behaviour
         var tip = screwHit2 ?? curObj;
         for (var i = 0; i < Count; i++)
         {
-            if (ExtensionMethods.At(screwOnBoard3, i) is { activeSelf: true } screw && (dist = screw.getDistance(tip)) < ScrewRadius)
+            if (ExtensionMethods.At(screwOnBoard3, i) is { activeSelf: true } screw && tip.IsDroppedOn(screw, ScrewRadius))
             {
                 screw.Play("rot", true);
                 screwCount++;
@@ -153,8 +152,7 @@ public sealed class SpeakerRepair : Behaviour
             return;
         }
         var w = WireID;
-        dist = WireRule.Gap(dragWire, w);
-        if (WireRule.TryConnect(dragWire, wireHalf, wireFull, w, WireRadius, dist))
+        if (WireRule.TryConnect(dragWire, wireHalf, wireFull, w, WireRadius))
         {
             settingsMngr?.RevealSnd();
             wireCount++;
@@ -179,7 +177,7 @@ public sealed class SpeakerRepair : Behaviour
         {
             var spot = ExtensionMethods.At(screwOnBoard, i);
             var taken = spot == null || spot.activeSelf || ExtensionMethods.At(screwOnBoard2, i)?.activeSelf == true;
-            if (!taken && (dist = spot!.getDistance(curObj)) < SpotRadius)
+            if (!taken && curObj.IsDroppedOn(spot!, SpotRadius))
             {
                 spot!.SetActive(true);
                 screwCount++;
@@ -208,7 +206,7 @@ public sealed class SpeakerRepair : Behaviour
         var tip = screwHit ?? curObj;
         for (var i = 0; i < Count; i++)
         {
-            if (ExtensionMethods.At(screwOnBoard, i) is { activeSelf: true } screw && (dist = screw.getDistance(tip)) < ScrewRadius)
+            if (ExtensionMethods.At(screwOnBoard, i) is { activeSelf: true } screw && tip.IsDroppedOn(screw, ScrewRadius))
             {
                 screw.SetActive(false);
                 ExtensionMethods.At(screwOnBoard2, i)?.SetActive(true);

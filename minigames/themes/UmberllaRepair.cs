@@ -41,7 +41,6 @@ public sealed class UmberllaRepair : Behaviour
     private SceneObject? curObj;
     private int curDragID = -1;
     private Vector3 Pos;
-    private float dist;
     private bool isClosing;
 
     protected override void Start()
@@ -76,8 +75,7 @@ public sealed class UmberllaRepair : Behaviour
             {
                 continue;
             }
-            dist = cut.getDistance(tip);
-            if (dist < StitchRadius)
+            if (tip.IsDroppedOn(cut, StitchRadius))
             {
                 Stitch(c, cut);
                 break;
