@@ -29,9 +29,14 @@ public sealed class Lines : Behaviour
 
     protected override void Start()
     {
-        if (lr == null || stage1 == null || stage2 == null)
+        if (lr == null)
         {
             Log.Info("Line Renderer Not Set");
+            return;
+        }
+        if (stage1 == null || stage2 == null)
+        {
+            Log.Info("Line Ends Not Set");
             return;
         }
         lr.positionCount = 2;
