@@ -18,9 +18,12 @@ namespace Engine.Harnesses;
 ///   - drag: { from: Canvas/Apple, to: Canvas/Fridge/Shelf }   # `to` may also be a point [x, y]
 ///   - rub: { tool: Canvas/Tools/0, over: [Canvas/Dirt/A, Canvas/Dirt/B], strokes: 6, untilHidden: true }
 ///   - back: true
+///   - drag: { from: Canvas/Coin, to: Canvas/Slot, optional: true }  # left out when Coin is not there
 /// next: true                   # follow the end object (a next button) to the next scene, closing
 ///                              # an interstitial on the way; the default when the end object is NextBtn
 /// </code>
+/// A step marked `optional: true` is left out, not failed, when its object is missing or hidden; it
+/// waits for it only as long as its own `timeout` says (default: not at all).
 /// </summary>
 public sealed class PlayScript
 {
