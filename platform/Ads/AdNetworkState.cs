@@ -542,6 +542,17 @@ internal sealed partial class AdNetworkState : IScreenLayer
         }
     }
 
+    public bool PlaysToItsEnd
+    {
+        get
+        {
+            lock (_lock)
+            {
+                return _gate == null && _shown is { Kind: Kind.Video, RewardedAt: null };
+            }
+        }
+    }
+
     public bool CoversScreen
     {
         get

@@ -23,6 +23,10 @@ public interface IScreenLayer
     /// <summary>True while the layer covers the whole screen.</summary>
     bool CoversScreen { get; }
 
+    /// <summary>True while what covers the screen ends by itself if one waits (a rewarded video), so
+    /// a patient grown-up does not close it.</summary>
+    bool PlaysToItsEnd { get; }
+
     /// <summary>Draws what the layer shows now.</summary>
     void Paint(IScreenPainter painter);
 }

@@ -52,13 +52,9 @@ public static class AutoplayRunner
         float? arrived = null;
         while (h.Time - start < 25f)
         {
-            var close = h.Runtime.ScreenLayers.Select(l => l.CloseControl).FirstOrDefault(c => c != null);
-            if (close is { } point)
+            if (h.Runtime.ScreenLayers.Any(l => l.CoversScreen))
             {
-                onAd?.Invoke();
-                h.StepSeconds(0.3f);
-                h.Tap(point);
-                closed++;
+                closed += ClearScreen(h, onAd);
                 continue;
             }
             if (arrived == null && !ReferenceEquals(h.Runtime.ActiveScene, before))
@@ -81,6 +77,42 @@ public static class AutoplayRunner
         return new NextSceneResult(arrived == null ? null : h.ActiveScene, closed);
     }
 
+    /// <summary>
+    /// Deals with whatever covers the screen as a patient grown-up would: a video that plays to its end
+    /// is watched to it, any other ad is closed by tapping its close control once that appears. Returns
+    /// the ads closed.
+    /// </summary>
+    private static int ClearScreen(Harness h, Action? onAd)
+    {
+        var closed = 0;
+        for (var round = 0; round < 5; round++)
+        {
+            var layer = h.Runtime.ScreenLayers.FirstOrDefault(l => l.CoversScreen);
+            if (layer == null)
+            {
+                break;
+            }
+            if (layer.PlaysToItsEnd)
+            {
+                h.StepUntil(() => !layer.CoversScreen || !layer.PlaysToItsEnd, 30f);
+                continue;
+            }
+            if (!h.StepUntil(() => layer.CloseControl != null || !layer.CoversScreen, 10f))
+            {
+                break;
+            }
+            if (layer.CloseControl is { } point)
+            {
+                onAd?.Invoke();
+                h.StepSeconds(0.3f);
+                h.Tap(point);
+                h.Step(2);
+                closed++;
+            }
+        }
+        return closed;
+    }
+
     private static AutoplayResult Play(Harness h, PlayScript script, Action<int, int>? afterStep)
     {
         var startTime = h.Time;
@@ -97,6 +129,11 @@ public static class AutoplayRunner
                     break;
                 }
                 var step = script.Steps[i];
+                if (step.Action is not (PlayAction.Wait or PlayAction.Until))
+                {
+                    // A level that goes through a next button on its way may meet an interstitial.
+                    ClearScreen(h, null);
+                }
                 var failure = RunStep(h, step);
                 if (failure != null)
                 {
