@@ -80,6 +80,9 @@ public sealed partial class Runtime
     public Scene ActiveScene { get; private set; }
     public ISceneSource? Scenes { get; set; }
     public bool QuitRequested { get; set; }
+
+    /// <summary>True when the game was started with its sound off (the --mute flag).</summary>
+    public bool LaunchedMuted => Options.Muted;
     public IReadOnlyList<LogLine> LogLines => _log;
     public IReadOnlyList<SceneObject> Roots => _roots;
 
@@ -692,6 +695,9 @@ public sealed class RuntimeOptions
     public string? DataFolder { get; init; }
     public IAudioBackend? Audio { get; init; }
     public AssetLibrary? Assets { get; init; }
+
+    /// <summary>The game was started with its sound off; the game shows its sound switches off.</summary>
+    public bool Muted { get; init; }
     public int LogCapacity { get; init; } = 20000;
 
     /// <summary>When true, an exception in a behaviour hook becomes an error line instead of stopping the frame.</summary>

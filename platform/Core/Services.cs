@@ -80,6 +80,9 @@ public static class App
 
     public static DateTime Now => DeviceClock();
 
+    /// <summary>True when the game was started with its sound off (--mute).</summary>
+    public static bool launchedMuted => Runtime.CurrentOrNull?.LaunchedMuted ?? false;
+
     /// <summary>The folder for saved data (XDG data home), created on demand.</summary>
     public static string DataFolder => Runtime.Current.DataFolder;
 }

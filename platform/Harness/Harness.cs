@@ -33,7 +33,7 @@ public sealed class Harness : IDisposable
             _ownDataFolder = Path.Combine(Path.GetTempPath(), "little-helpers-test-" + Guid.NewGuid().ToString("N"));
             Directory.CreateDirectory(_ownDataFolder);
         }
-        Audio = new RecordingAudio();
+        Audio = new RecordingAudio(options.SoundDevice);
         Runtime = new Runtime(new RuntimeOptions
         {
             Seed = options.Seed,
@@ -41,6 +41,7 @@ public sealed class Harness : IDisposable
             DataFolder = options.DataFolder ?? _ownDataFolder,
             Audio = Audio,
             CatchBehaviourExceptions = options.CatchBehaviourExceptions,
+            Muted = options.Muted,
         });
         foreach (var a in options.Assemblies)
         {
@@ -291,4 +292,10 @@ public sealed class HarnessOptions
     /// <summary>A window backend to play in, instead of none.</summary>
     public IBackend? Backend { get; init; }
     public bool CatchBehaviourExceptions { get; init; } = true;
+
+    /// <summary>A sound device that plays what the harness records (a play script in a window).</summary>
+    public IAudioBackend? SoundDevice { get; init; }
+
+    /// <summary>The game runs as if started with its sound off.</summary>
+    public bool Muted { get; init; }
 }
