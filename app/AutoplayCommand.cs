@@ -11,7 +11,8 @@ namespace LittleHelpers;
 /// </summary>
 public static class AutoplayCommand
 {
-    public static int Run(string target, IBackend backend, int seed, IReadOnlyList<Assembly> gameAssemblies, string? shotsFolder)
+    public static int Run(string target, IBackend backend, int seed, IReadOnlyList<Assembly> gameAssemblies, string? shotsFolder,
+        IAudioBackend? soundDevice = null, bool muted = false)
     {
         var assets = new AssetLibrary();
         var scripts = Scripts(assets, target, gameAssemblies);
@@ -44,6 +45,8 @@ public static class AutoplayCommand
                 Assemblies = gameAssemblies.ToArray(),
                 Seed = seed,
                 Backend = backend,
+                SoundDevice = soundDevice,
+                Muted = muted,
             });
             void Shot(string moment)
             {
