@@ -46,7 +46,7 @@ public static class Program
         var windowed = !o.Headless;
         // Headless runs record what would play, exactly as the tests do; a window gets the sound device.
         using var device = windowed ? new RaylibAudio(mute: o.Mute) : null;
-        var runtime = new Runtime(new RuntimeOptions { Seed = o.Seed, Audio = device ?? (IAudioBackend)new RecordingAudio(), Muted = o.Mute });
+        var runtime = new Runtime(new RuntimeOptions { Seed = o.Seed, Parts = [device ?? (IAudioBackend)new RecordingAudio()], Muted = o.Mute });
         runtime.LogSink = EchoLog;
         Wire(runtime);
         device?.Prewarm(SoundRecipes(runtime));
@@ -214,11 +214,11 @@ public static class Program
         var problems = SceneFileSource.CheckAll(runtime.Assets.ScenesFolder, runtime.Assets);
         if (problems.Count > 0)
         {
-            Console.Error.WriteLine(problems[0]);
-            if (problems.Count > 1)
+            foreach (var problem in problems)
             {
-                Console.Error.WriteLine($"({problems.Count - 1} more problem{(problems.Count == 2 ? "" : "s")} after this one)");
+                Console.Error.WriteLine(problem);
             }
+            Console.Error.WriteLine($"{problems.Count} problem{(problems.Count == 1 ? "" : "s")} in the scene files");
             return 1;
         }
         Console.WriteLine($"All scene files are valid ({runtime.Assets.ScenesFolder})");

@@ -136,6 +136,11 @@ public static partial class ExtensionMethods
     public static float getDistance(this SceneObject obj, SceneObject targetObj) =>
         Vector3.Distance(obj.Transform.position, targetObj.Transform.position);
 
+    /// <summary>The drop test of every drag-and-drop play: true when the object lies strictly closer
+    /// than <paramref name="radius"/> (world units) to the target, so a drop at exactly the radius misses.</summary>
+    public static bool IsDroppedOn(this SceneObject obj, SceneObject targetObj, float radius) =>
+        obj.getDistance(targetObj) < radius;
+
     /// <summary>True when the two objects are closer than <paramref name="maxX"/> across and <paramref name="maxY"/> up and down.</summary>
     public static bool CheckHit(this SceneObject obj, SceneObject targetObj, float maxX, float maxY)
     {

@@ -229,7 +229,7 @@ public sealed class DragAndDropManager : Behaviour
             for (var k = 0; k < DragHit.Length; k++)
             {
                 if (DragHit[k] is { } spot
-                    && ExtensionMethods.getDistance(curObj, spot) < DropRadius
+                    && ExtensionMethods.IsDroppedOn(curObj, spot, DropRadius)
                     && int.Parse(spot.name, NumberStyles.Integer, CultureInfo.InvariantCulture) == CurEndID)
                 {
                     Place(k);

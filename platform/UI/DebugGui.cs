@@ -1,23 +1,12 @@
 using System.Numerics;
 
-namespace Engine;
-
-/// <summary>
-/// The immediate-mode debug overlay for test panels. Call it from a behaviour's OnGUI. Rectangles
-/// are canvas units measured from the top-left corner of the canvas (x right, y down).
-/// </summary>
-public static class DebugOverlay
-{
-    public static void Label(Rect r, string text) => Runtime.Current.Gui.Label(r, text);
-    public static bool Button(Rect r, string text) => Runtime.Current.Gui.Button(r, text);
-    public static string TextField(Rect r, string text) => Runtime.Current.Gui.TextField(r, text);
-}
+namespace Engine.UI;
 
 public enum GuiItemKind { Label, Button, TextField }
 
 public readonly record struct GuiItem(GuiItemKind Kind, Rect Rect, string Text, bool Focused);
 
-public sealed class DebugGui
+public sealed class DebugGui : IWorldPart
 {
     private readonly Runtime _runtime;
     private readonly List<GuiItem> _items = new();
@@ -55,6 +44,18 @@ public sealed class DebugGui
             }
         }
         return false;
+    }
+
+    void IWorldPart.OnFrame(FramePhase phase)
+    {
+        if (phase == FramePhase.GuiBegin)
+        {
+            BeginFrame();
+        }
+        else if (phase == FramePhase.GuiEnd)
+        {
+            EndFrame();
+        }
     }
 
     internal void BeginFrame()

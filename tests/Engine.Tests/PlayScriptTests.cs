@@ -29,6 +29,30 @@ public sealed class PlayScriptTests : IDisposable
     }
 
     [Theory]
+    [InlineData("format: 1\nlevel: Sandbox\nstpes:\n  - tap: Canvas/A\n", 3, "unknown key 'stpes'")]
+    [InlineData("format: 1\nlevel: Sandbox\nsteps:\n  - tap: Canvas/A\n    timout: 3\n", 5, "unknown key 'timout'")]
+    [InlineData("format: 1\nsteps:\n  - drag: { from: Canvas/A, too: Canvas/B }\n", 3, "unknown key 'too' in drag")]
+    [InlineData("format: 1\nsteps:\n  - rub: { tool: Canvas/A, over: [Canvas/B], untilHidden: sure }\n", 3, "'untilHidden' must be true or false")]
+    [InlineData("format: 1\nsteps: tap\n", 2, "'steps' must be a list")]
+    [InlineData("format: 2\nsteps: []\n", 1, "format '2' is not known")]
+    [InlineData("level: [Sandbox]\nsteps: []\n", 1, "'level' must be a single value")]
+    [InlineData("timeout: long\nsteps: []\n", 1, "'timeout' must be a number")]
+    public void A_misspelt_key_or_a_wrong_type_is_refused_at_once_with_its_line(string script, int line, string text)
+    {
+        File.WriteAllText(_file, script);
+        var e = Assert.Throws<FormatException>(() => PlayScript.Load(_file));
+        Assert.StartsWith($"{_file}:{line}:", e.Message);
+        Assert.Contains(text, e.Message);
+    }
+
+    [Fact]
+    public void A_rubbing_step_reads_its_switch_by_the_shared_boolean_rule()
+    {
+        Assert.True(Assert.Single(Load("  - rub: { tool: Canvas/A, over: [Canvas/B], untilHidden: True }\n").Steps).UntilHidden);
+        Assert.False(Assert.Single(Load("  - rub: { tool: Canvas/A, untilHidden: false }\n").Steps).UntilHidden);
+    }
+
+    [Theory]
     [InlineData("  - until: Canvas/A\n    timeout: 3\n", 3f)]
     [InlineData("  - drag: { from: Canvas/A, to: Canvas/B, timeout: 40 }\n", 40f)]
     [InlineData("  - rub: { tool: Canvas/A, over: [Canvas/B], timeout: 25 }\n", 25f)]

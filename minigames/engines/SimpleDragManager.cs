@@ -1,0 +1,477 @@
+using System.Numerics;
+using Engine;
+
+namespace Game;
+
+/// <summary>
+/// A drag panel: the scene opens it (<see cref="StartDrag"/>), the hand shows the first move, and
+/// the child drags its items out onto the scene. Each scene picks how a drag ends by wiring the
+/// matching callbacks on its items:
+/// <list type="bullet">
+/// <item>single target (<see cref="BeginDrag"/> / <see cref="Drag"/> / <see cref="EndDrag"/>): item k onto its own end look k;</item>
+/// <item>group (<see cref="BeginDragGroup"/> / <see cref="Drag"/> / <see cref="EndDragGroup"/>): item g-k into any free slot of group g;</item>
+/// <item>dress the model (<see cref="BeginDrag"/> / <see cref="Drag"/> / <see cref="EndDragModel"/>): the piece shows on the character;</item>
+/// <item>feed (<see cref="BeginDrag"/> / <see cref="Drag"/> / <see cref="EndDragFeed"/>): the wanted food into the mouth, then it is eaten;</item>
+/// <item>object onto model (<see cref="BeginDragObj"/> / <see cref="DragObj"/> / <see cref="EndDragModelObj"/>): the item itself stays on the character.</item>
+/// </list>
+/// In the first four the item stays where it lies and turns see-through while the run object
+/// carries its picture under the finger. A good drop shows the end look with a star burst and the
+/// reveal sound; any other drop brings the item back. When the panel's work is done it hides and
+/// fires <see cref="OnComplete"/>.
+/// </summary>
+public sealed class SimpleDragManager : Behaviour
+{
+    private const float HandPassSeconds = 1.0f;
+    private const float SlotPopSeconds = 0.7f;
+    private const float EatSeconds = 5.0f;
+
+    // ---- scene configuration ---------------------------------------------------------------
+
+    /// <summary>The scene's sound corner; found by name when the scene leaves it empty.</summary>
+    public SettingsManager? settingMngr;
+
+    /// <summary>The hand pointer that shows the first move.</summary>
+    public SceneObject? hand;
+
+    /// <summary>Carries the picture of the item under the finger.</summary>
+    public SceneObject? runObj;
+
+    /// <summary>Its children, in order, are the items; a missed object-onto-model item comes back under it.</summary>
+    public SceneObject? dragObjsParent;
+
+    /// <summary>An object-onto-model item is carried under this parent while dragged (and stays there).</summary>
+    public SceneObject? dragObjsEndparent;
+
+    /// <summary>The character: what is dressed, or what an object is put onto.</summary>
+    public SceneObject? model;
+
+    /// <summary>The character's mouth, where food goes.</summary>
+    public SceneObject? mouth;
+
+    /// <summary>The food being eaten: it shrinks away at the mouth.</summary>
+    public SceneObject? animFood;
+
+    /// <summary>The star burst of a good drop.</summary>
+    public ParticleEmitter? rewP;
+
+    /// <summary>How close (world units) a drop must be: strictly closer counts.</summary>
+    public float hitValue;
+
+    /// <summary>End looks of the single-target play (look k for item k); when dressing, one per character.</summary>
+    public SceneObject?[] endObjs = [];
+
+    public SceneObject?[] group0EndObjs = [];
+    public SceneObject?[] group1EndObjs = [];
+    public SceneObject?[] group2EndObjs = [];
+    public SceneObject?[] group3EndObjs = [];
+
+    /// <summary>The one food (item id) the character wants now.</summary>
+    public int curFoodId;
+
+    /// <summary>Fired when the panel's work is done, and after every food eaten.</summary>
+    public SceneEvent OnComplete = new();
+
+    // ---- run-time state ----------------------------------------------------------------------
+
+    [NotSerialized] public SceneObject[] dragObjs = [];
+    [NotSerialized] public int dragObjsCount;
+    [NotSerialized] public bool[] isGroup0ObjPlaced = [];
+    [NotSerialized] public bool[] isGroup1ObjPlaced = [];
+    [NotSerialized] public bool[] isGroup2ObjPlaced = [];
+    [NotSerialized] public bool[] isGroup3ObjPlaced = [];
+    [NotSerialized] public int charID;
+
+    /// <summary>Good drops so far (back to 0 when the panel completes).</summary>
+    [NotSerialized] public int count;
+
+    /// <summary>True while a food shrinks away at the mouth.</summary>
+    [NotSerialized] public bool isEating;
+
+    private SceneObject? curObj;
+    private int curId;
+    private int curGId;
+    private Sprite? curSpr;
+    private Vector3 startPos;
+    private SceneObject?[]? curGroupEndObjs;
+    private bool[]? isCurGroupObjPlaced;
+    private float dist;
+    private bool isSetUp;
+
+    // Items already put in place, so opening the panel again neither shows nor counts them twice.
+    private readonly HashSet<SceneObject> placed = new();
+
+    protected override void Start() => SetUp();
+
+    // The panel may be opened before its first frame, even while it starts inactive.
+    private void SetUp()
+    {
+        if (isSetUp)
+        {
+            return;
+        }
+        isSetUp = true;
+        settingMngr ??= SettingsManager.OfScene();
+        isGroup0ObjPlaced = new bool[group0EndObjs.Length];
+        isGroup1ObjPlaced = new bool[group1EndObjs.Length];
+        isGroup2ObjPlaced = new bool[group2EndObjs.Length];
+        isGroup3ObjPlaced = new bool[group3EndObjs.Length];
+        if (dragObjsParent != null)
+        {
+            dragObjs = new SceneObject[dragObjsParent.Length()];
+            dragObjs.getObjectsFromGroup(dragObjsParent);
+            dragObjsCount = dragObjs.Length;
+        }
+        GroupedDrag.NeedsFader(SceneObject);
+        foreach (var item in dragObjs)
+        {
+            GroupedDrag.NeedsFader(item);
+        }
+        charID = CommonManager.charID;
+    }
+
+    /// <summary>Opens the panel: shows it and the items still to place, starts the hand and frees the slots not yet taken.</summary>
+    public void StartDrag()
+    {
+        SetUp();
+        SceneObject.SetActive(true);
+        SceneObject.VisibleObj(true);
+        DoHandAnim();
+        foreach (var item in dragObjs)
+        {
+            if (!placed.Contains(item))
+            {
+                item.VisibleObj(true);
+                item.SetActive(true);
+            }
+        }
+        foreach (var look in endObjs.Concat(group0EndObjs).Concat(group1EndObjs).Concat(group2EndObjs).Concat(group3EndObjs))
+        {
+            if (look?.GetComponent<Image>() is { } image)
+            {
+                image.color = Color.White;
+            }
+        }
+        // A half-done panel keeps the slots that hold an item; only a fresh round frees them all.
+        if (placed.Count == 0)
+        {
+            Array.Clear(isGroup0ObjPlaced);
+            Array.Clear(isGroup1ObjPlaced);
+            Array.Clear(isGroup2ObjPlaced);
+            Array.Clear(isGroup3ObjPlaced);
+        }
+    }
+
+    // ---- begin drag ---------------------------------------------------------------------------
+
+    /// <summary>Takes up an item named by its id (single target, dress, feed).</summary>
+    public void BeginDrag(SceneObject obj)
+    {
+        HideHint();
+        curObj = null;
+        if (!GroupedDrag.ReadId(obj, out var id))
+        {
+            return;
+        }
+        curId = id;
+        TakeUp(obj);
+    }
+
+    /// <summary>Takes up an item named group-index; its group's slots become the ones it may go to.</summary>
+    public void BeginDragGroup(SceneObject obj)
+    {
+        HideHint();
+        curObj = null;
+        if (!GroupedDrag.ReadGroupItem(obj, out var group, out var index))
+        {
+            return;
+        }
+        var slots = GroupedDrag.Pick(group, group0EndObjs, group1EndObjs, group2EndObjs, group3EndObjs);
+        var flags = GroupedDrag.Pick(group, isGroup0ObjPlaced, isGroup1ObjPlaced, isGroup2ObjPlaced, isGroup3ObjPlaced);
+        if (slots == null || flags == null)
+        {
+            // No such group: the item has nowhere to go, rather than landing in another group's slots.
+            Log.Warning($"Drag item '{obj.name}' names group {group}, which this panel does not have");
+            return;
+        }
+        curGId = group;
+        curId = index;
+        curGroupEndObjs = slots;
+        isCurGroupObjPlaced = (bool[])flags.Clone();
+        TakeUp(obj);
+    }
+
+    /// <summary>Takes up the item itself (object onto model): it moves with the finger.</summary>
+    public void BeginDragObj(SceneObject obj)
+    {
+        HideHint();
+        curObj = obj;
+        startPos = obj.GetPosition();
+        if (dragObjsEndparent != null)
+        {
+            obj.Transform.SetParent(dragObjsEndparent.Transform, true);
+        }
+    }
+
+    private void TakeUp(SceneObject obj)
+    {
+        if (runObj == null)
+        {
+            Log.Info("Run Object Not Set");
+            return;
+        }
+        curObj = obj;
+        startPos = obj.GetPosition();
+        curSpr = GroupedDrag.CarryOnRunObject(obj, runObj);
+    }
+
+    // ---- drag -----------------------------------------------------------------------------------
+
+    /// <summary>The run object follows the finger.</summary>
+    public void Drag()
+    {
+        if (curObj != null && runObj != null)
+        {
+            runObj.getMousePosition();
+        }
+    }
+
+    /// <summary>The item itself follows the finger.</summary>
+    public void DragObj()
+    {
+        curObj?.getMousePosition();
+    }
+
+    // ---- end drag -------------------------------------------------------------------------------
+
+    /// <summary>Single target: item k counts when dropped on end look k.</summary>
+    public void EndDrag()
+    {
+        if (curObj == null || runObj == null)
+        {
+            return;
+        }
+        if (ExtensionMethods.At(endObjs, curId) is { } target)
+        {
+            dist = runObj.getDistance(target);
+            if (runObj.IsDroppedOn(target, hitValue))
+            {
+                HitActivity();
+            }
+            else
+            {
+                curObj.setAlpha(1);
+            }
+        }
+        else
+        {
+            Log.Warning($"No end object for drag item {curId}");
+            curObj.setAlpha(1);
+        }
+        LetGo();
+    }
+
+    private void HitActivity()
+    {
+        var item = curObj!;
+        var target = endObjs[curId]!;
+        Placed(item);
+        target.SetActive(true);
+        GroupedDrag.PutBurstAt(rewP, target);
+        EndCheck();
+    }
+
+    private void EndCheck()
+    {
+        GroupedDrag.PlayBurst(rewP);
+        settingMngr?.RevealSnd();
+        count++;
+        var total = GroupedDrag.Total(endObjs, group0EndObjs, group1EndObjs, group2EndObjs, group3EndObjs);
+        Log.Info(total);
+        if (count >= total)
+        {
+            count = 0;
+            // Done: opening the panel again starts a fresh round.
+            placed.Clear();
+            DoInvoke();
+        }
+    }
+
+    private void DoInvoke()
+    {
+        SceneObject.VisibleObj(false);
+        OnComplete.Invoke();
+    }
+
+    /// <summary>Group: the item goes into the first free slot of its group strictly within reach.</summary>
+    public void EndDragGroup()
+    {
+        if (curObj == null || runObj == null || curGroupEndObjs == null || isCurGroupObjPlaced == null)
+        {
+            return;
+        }
+        var k = GroupedDrag.FreeSlotInReach(runObj, curGroupEndObjs, isCurGroupObjPlaced, hitValue);
+        if (k < 0)
+        {
+            curObj.setAlpha(1);
+            LetGo();
+            return;
+        }
+        var slot = curGroupEndObjs[k]!;
+        isCurGroupObjPlaced[k] = true;
+        GroupedDrag.Pick(curGId, isGroup0ObjPlaced, isGroup1ObjPlaced, isGroup2ObjPlaced, isGroup3ObjPlaced)![k] = true;
+        Placed(curObj);
+        slot.popUp(0, 1, SlotPopSeconds);
+        slot.SetActive(true);
+        GroupedDrag.PutBurstAt(rewP, slot);
+        EndCheck();
+        LetGo();
+    }
+
+    /// <summary>Dress: dropped on the character, the piece drawn for the current character shows.</summary>
+    public void EndDragModel()
+    {
+        if (curObj == null || runObj == null)
+        {
+            return;
+        }
+        var look = ExtensionMethods.At(endObjs, charID);
+        if (model != null && look != null && runObj.IsDroppedOn(model, hitValue))
+        {
+            look.SetActive(true);
+            count++;
+            Placed(curObj);
+            GroupedDrag.PutBurstAt(rewP, model);
+            GroupedDrag.PlayBurst(rewP);
+            settingMngr?.RevealSnd();
+        }
+        else
+        {
+            if (look == null)
+            {
+                Log.Warning($"No end object for character {charID}");
+            }
+            curObj.setAlpha(1);
+        }
+        LetGo();
+    }
+
+    /// <summary>Feed: the wanted food, dropped in the mouth while nothing is being eaten, is eaten.</summary>
+    public void EndDragFeed()
+    {
+        if (curObj == null || runObj == null)
+        {
+            return;
+        }
+        if (mouth != null && runObj.IsDroppedOn(mouth, hitValue) && curId == curFoodId && !isEating)
+        {
+            isEating = true;
+            count++;
+            Placed(curObj);
+            if (animFood != null)
+            {
+                if (curSpr != null)
+                {
+                    animFood.SetSprite(curSpr, 100, true);
+                }
+                animFood.SetPosition(mouth);
+                animFood.SetScale(1, 1, 1);
+                animFood.SetActive(true);
+                animFood.scaleTo(0, 0, 0, EatSeconds, SceneObject, nameof(FeedEndCheck));
+            }
+            else
+            {
+                Log.Info("Eating Animation Not Set");
+                Invoke(nameof(FeedEndCheck), EatSeconds);
+            }
+            GroupedDrag.PutBurstAt(rewP, mouth);
+            GroupedDrag.PlayBurst(rewP);
+            settingMngr?.RevealSnd();
+        }
+        else
+        {
+            curObj.setAlpha(1);
+        }
+        LetGo();
+    }
+
+    /// <summary>The food is eaten up: the next one may come.</summary>
+    public void FeedEndCheck()
+    {
+        isEating = false;
+        animFood?.SetActive(false);
+        OnComplete.Invoke();
+    }
+
+    /// <summary>Object onto model: dropped on the character the item stays there, for good; otherwise it goes back.</summary>
+    public void EndDragModelObj()
+    {
+        if (curObj == null)
+        {
+            return;
+        }
+        var item = curObj;
+        curObj = null;
+        if (model != null && item.IsDroppedOn(model, hitValue))
+        {
+            count++;
+            item.SetPosition(model);
+            item.SetActive(true);
+            // It belongs to the character now: another drag could only lose it or finish the panel twice.
+            item.EnableDrag(false);
+            placed.Add(item);
+            GroupedDrag.PutBurstAt(rewP, model);
+            GroupedDrag.PlayBurst(rewP);
+            settingMngr?.RevealSnd();
+            DoInvoke();
+            return;
+        }
+        if (dragObjsParent != null)
+        {
+            item.Transform.SetParent(dragObjsParent.Transform, true);
+        }
+        item.SetPosition(startPos);
+    }
+
+    // ---- helpers --------------------------------------------------------------------------------
+
+    private void DoHandAnim()
+    {
+        if (hand == null)
+        {
+            return;
+        }
+        // With no end objects the hand points at the first group slot instead.
+        var to = ExtensionMethods.At(endObjs, 0) ?? FirstSlot();
+        if (ExtensionMethods.At(dragObjs, 0) is { } from && to != null)
+        {
+            hand.arrowhandAnim(from, to, HandPassSeconds);
+        }
+        else
+        {
+            Log.Info("Hand Pointer Missing");
+        }
+    }
+
+    private SceneObject? FirstSlot() =>
+        group0EndObjs.Concat(group1EndObjs).Concat(group2EndObjs).Concat(group3EndObjs).FirstOrDefault(s => s != null);
+
+    private void HideHint()
+    {
+        if (hand != null)
+        {
+            hand.HideHand();
+        }
+    }
+
+    private void Placed(SceneObject item)
+    {
+        item.SetActive(false);
+        placed.Add(item);
+    }
+
+    private void LetGo()
+    {
+        runObj?.SetActive(false);
+        curObj = null;
+    }
+}
