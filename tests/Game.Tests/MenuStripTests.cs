@@ -18,7 +18,12 @@ public class MenuStripTests
         "Juice", "Donut", "Shop", "PillowFight",
     ];
 
-    private static readonly string[] GameLevels = ["Cleaning", "CleaningIcons", "Fridge", "Snowman"];
+    /// <summary>The levels whose scenes the game has so far.</summary>
+    private static string[] GameLevels()
+    {
+        var scenes = new AssetLibrary().ScenesFolder;
+        return AllLevels.Where(n => File.Exists(Path.Combine(scenes, n + ".yaml"))).ToArray();
+    }
 
     [Fact]
     public void Twenty_one_levels_lie_in_order_on_the_strip_clear_of_the_corners_and_the_banner()
@@ -118,9 +123,12 @@ public class MenuStripTests
         MenuManager.ForgetScroll();
         using var h = Menu(placeholders: false);
         var menu = h.Get<MenuManager>("MenuManager");
-        Assert.Equal(GameLevels.Length, menu.Btns.Length);
-        Assert.Equal(17, h.Log.Count(l => l.Text.StartsWith("Menu: level '", StringComparison.Ordinal) && l.Text.EndsWith("has no scene yet; its button is left out", StringComparison.Ordinal)));
-        Assert.True(h.HasLog("Menu: level 'PillowFight' has no scene yet; its button is left out"));
+        var have = GameLevels();
+        Assert.Equal(have.Select(n => "Level" + Array.IndexOf(AllLevels, n)), menu.Btns.Select(b => b.name));
+        foreach (var missing in AllLevels.Except(have))
+        {
+            Assert.True(h.HasLog($"Menu: level '{missing}' has no scene yet; its button is left out"), missing);
+        }
         Assert.Equal("menu_level_fridge", menu.Btns[2].GetComponent<Image>()!.sprite!.name);
 
         // The buttons keep the level number of their place in the list.
