@@ -536,6 +536,8 @@ public sealed partial class Runtime
             }
         }
         Gui.EndFrame();
+        // This frame's pointer events are spent; the next frame brings its own.
+        Input.PointerEvents.Clear();
         EndOfFrame();
     }
 

@@ -49,7 +49,7 @@ public sealed class Harness : IDisposable
         }
         Runtime.Scenes = options.Scenes ?? DefaultScenes?.Invoke(Runtime.Assets);
         Backend = options.Backend ?? new HeadlessBackend(FrameSeconds);
-        Host = new GameHost(Runtime, Backend) { Draw = options.Draw, InputOverride = ApplyInput };
+        Host = new GameHost(Runtime, Backend) { Draw = options.Draw, InputOverride = options.BackendInput ? null : ApplyInput };
         Runtime.Screen.Resize(ScreenSpace.CanvasWidth, ScreenSpace.CanvasHeight);
     }
 
@@ -166,6 +166,8 @@ public sealed class Harness : IDisposable
 
     private void ApplyInput(InputState input)
     {
+        // The harness's finger is the only one: a window's own mouse plays no part in a scripted run.
+        input.PointerEvents.Clear();
         input.PointerScreen = Runtime.Screen.CanvasToScreen(_pointer);
         input.PointerDown = _down;
         input.BackPressed = _back;
@@ -291,6 +293,10 @@ public sealed class HarnessOptions
 
     /// <summary>A window backend to play in, instead of none.</summary>
     public IBackend? Backend { get; init; }
+
+    /// <summary>The backend's own input drives the game (a scripted backend in a test); the
+    /// harness's pointer and back key then do nothing.</summary>
+    public bool BackendInput { get; init; }
     public bool CatchBehaviourExceptions { get; init; } = true;
 
     /// <summary>A sound device that plays what the harness records (a play script in a window).</summary>
