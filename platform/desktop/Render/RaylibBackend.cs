@@ -113,17 +113,7 @@ public sealed partial class RaylibBackend : IBackend
         var input = runtime.Input;
         // Keys from raylib's queue of presses, so a key pressed and released inside one frame still
         // counts (once); the once-a-frame state would miss it.
-        bool back = false, fullscreen = false, backspace = false, enter = false;
-        for (var key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
-        {
-            switch ((KeyboardKey)key)
-            {
-                case KeyboardKey.Escape: back = true; break;
-                case KeyboardKey.F11: fullscreen = true; break;
-                case KeyboardKey.Backspace: backspace = true; break;
-                case KeyboardKey.Enter or KeyboardKey.KpEnter: enter = true; break;
-            }
-        }
+        var (back, fullscreen, backspace, enter) = ReadKeyTaps(Raylib.GetKeyPressed);
         if (fullscreen)
         {
             ToggleFullscreen();
@@ -181,6 +171,25 @@ public sealed partial class RaylibBackend : IBackend
             }
             input.TypedText = _typed.ToString();
         }
+    }
+
+    /// <summary>The keys the game listens to among the presses queued since the last frame (each
+    /// counts once, however often it was tapped).</summary>
+    internal static (bool back, bool fullscreen, bool backspace, bool enter) ReadKeyTaps(Func<int> nextPressed)
+    {
+        bool back = false, fullscreen = false, backspace = false, enter = false;
+        // The queue holds a few presses at most; a guard keeps a broken one from looping for ever.
+        for (var (key, n) = (nextPressed(), 0); key != 0 && n < 64; key = nextPressed(), n++)
+        {
+            switch ((KeyboardKey)key)
+            {
+                case KeyboardKey.Escape: back = true; break;
+                case KeyboardKey.F11: fullscreen = true; break;
+                case KeyboardKey.Backspace: backspace = true; break;
+                case KeyboardKey.Enter or KeyboardKey.KpEnter: enter = true; break;
+            }
+        }
+        return (back, fullscreen, backspace, enter);
     }
 
     public float FrameSeconds()
