@@ -30,7 +30,11 @@ public struct DrawCommand
     public float Width0;
     public float Width1;
     public Color Tint1;
+
+    /// <summary>For <see cref="DrawKind.ClipPush"/>: the rectangle drawing is cut to. For anything
+    /// drawn: the clip rectangles it lies under, met together, when <see cref="Clipped"/>.</summary>
     public Rect Clip;
+    public bool Clipped;
 }
 
 /// <summary>The frame's drawing, back to front. Reused from frame to frame.</summary>
@@ -76,6 +80,47 @@ public sealed class DrawList
         }
         Array.Copy(copy, _items, Count);
     }
+
+    /// <summary>Puts a clip push and pop around every run of commands cut to the same rectangle, so
+    /// a command keeps its clip wherever sorting has moved it.</summary>
+    internal void WrapClips()
+    {
+        var any = false;
+        for (var i = 0; i < Count && !any; i++)
+        {
+            any = _items[i].Clipped;
+        }
+        if (!any)
+        {
+            return;
+        }
+        var source = _items.AsSpan(0, Count).ToArray();
+        Count = 0;
+        Rect? open = null;
+        foreach (var c in source)
+        {
+            Rect? want = c.Clipped ? c.Clip : null;
+            if (want != open)
+            {
+                if (open != null)
+                {
+                    Add().Kind = DrawKind.ClipPop;
+                }
+                if (want is { } r)
+                {
+                    ref var push = ref Add();
+                    push.Kind = DrawKind.ClipPush;
+                    push.Clip = r;
+                }
+                open = want;
+            }
+            Add() = c;
+        }
+        if (open != null)
+        {
+            Add().Kind = DrawKind.ClipPop;
+        }
+    }
 }
 
 /// <summary>Walks the world and fills the draw list: tree order (children over parents, later siblings
@@ -90,6 +135,7 @@ public sealed class DrawListBuilder
     {
         _list.Clear();
         _sorted = false;
+        _clip = null;
         var cam = Camera.main;
         _list.Background = cam?.backgroundColor ?? Color.FromBytes(250, 240, 230);
         var view = new View(cam);
@@ -101,6 +147,7 @@ public sealed class DrawListBuilder
         {
             _list.SortStable(_keys);
         }
+        _list.WrapClips();
         AddGui(rt);
         return _list;
     }
@@ -126,8 +173,17 @@ public sealed class DrawListBuilder
         {
             _sorted = true;
         }
-        return ref _list.Add();
+        ref var c = ref _list.Add();
+        if (_clip is { } clip)
+        {
+            c.Clipped = true;
+            c.Clip = clip;
+        }
+        return ref c;
     }
+
+    /// <summary>The clip rectangle (view canvas units) of what is being walked, if any.</summary>
+    private Rect? _clip;
 
     private void Walk(SceneObject o, float alpha, long key, View view)
     {
@@ -167,24 +223,22 @@ public sealed class DrawListBuilder
                 case LineRenderer lr when lr.enabled: EmitLine(lr, alpha, key, view); break;
             }
         }
+        // What lies under a clip rectangle carries it, so it stays cut to it even when its own
+        // sorting draws it elsewhere in the list.
+        var outer = _clip;
         if (clip && rect != null)
         {
-            ref var c = ref Add(key);
-            c.Kind = DrawKind.ClipPush;
             var b = rect.CanvasBounds();
             var p0 = view.Map(new Vector2(b.x, b.y));
-            c.Clip = new Rect(p0.X, p0.Y, b.width / view.Zoom, b.height / view.Zoom);
+            var r = new Rect(p0.X, p0.Y, b.width / view.Zoom, b.height / view.Zoom);
+            _clip = outer is { } o2 ? o2.Intersect(r) : r;
         }
         var children = o.Transform.children;
         for (var i = 0; i < children.Count; i++)
         {
             Walk(children[i].SceneObject, alpha, key, view);
         }
-        if (clip && rect != null)
-        {
-            ref var c = ref Add(key);
-            c.Kind = DrawKind.ClipPop;
-        }
+        _clip = outer;
     }
 
     private void EmitGraphic(SceneObject o, UIRect rect, Graphic g, float alpha, long key, View view, bool pressed)
