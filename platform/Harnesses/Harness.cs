@@ -55,7 +55,7 @@ public sealed class Harness : IDisposable
         }
         Runtime.Scenes = options.Scenes ?? new SceneFileSource(Runtime.Assets.ScenesFolder, Runtime.Assets);
         Backend = options.Backend ?? new HeadlessBackend(FrameSeconds);
-        Host = new GameHost(Runtime, Backend) { Draw = options.Draw, InputOverride = ApplyInput };
+        Host = new GameHost(Runtime, Backend) { Draw = options.Draw, InputOverride = options.BackendInput ? null : ApplyInput };
         Runtime.Screen.Resize(ScreenSpace.CanvasWidth, ScreenSpace.CanvasHeight);
     }
 
@@ -166,6 +166,8 @@ public sealed class Harness : IDisposable
 
     private void ApplyInput(InputState input)
     {
+        // The harness's finger is the only one: a window's own mouse plays no part in a scripted run.
+        input.PointerEvents.Clear();
         input.PointerScreen = Runtime.Screen.CanvasToScreen(_pointer);
         input.PointerDown = _down;
         input.BackPressed = _back;

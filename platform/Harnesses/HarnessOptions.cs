@@ -15,6 +15,10 @@ public sealed class HarnessOptions
 
     /// <summary>A window backend to play in, instead of none.</summary>
     public IBackend? Backend { get; init; }
+
+    /// <summary>The backend's own input drives the game (a scripted backend in a test); the
+    /// harness's pointer and back key then do nothing.</summary>
+    public bool BackendInput { get; init; }
     public bool CatchBehaviourExceptions { get; init; } = true;
 
     /// <summary>A sound device that plays what the harness records (a play script in a window).</summary>
