@@ -56,6 +56,9 @@ public sealed partial class Runtime
 
     /// <summary>True when the game was started with its sound off (the --mute flag).</summary>
     public bool LaunchedMuted => Options.Muted;
+
+    /// <summary>This run's own wall clock, when it has one (a test sets the hour it needs); otherwise <see cref="App.DeviceClock"/>.</summary>
+    public Func<DateTime>? DeviceClock { get; set; }
     public IReadOnlyList<LogLine> LogLines => _log;
     public IReadOnlyList<SceneObject> Roots => _roots;
 
