@@ -227,13 +227,21 @@ public sealed class DrawListBuilder
             var world = lr.useWorldSpace ? p : m.Apply(p);
             pts[i] = view.Map(world * ScreenSpace.UnitsPerWorld);
         }
+        if (lr.sortingOrder != 0)
+        {
+            // Same layer as the subtree, own order inside it.
+            key = (key >> 32 << 32) + lr.sortingOrder;
+        }
+        var paint = lr.material?.color ?? Color.White;
+        var c0 = lr.color * paint;
+        var c1 = lr.endColor * paint;
         ref var c = ref Add(key);
         c.Kind = DrawKind.Line;
         c.Points = pts;
         c.Width0 = lr.startWidth * ScreenSpace.UnitsPerWorld / view.Zoom;
         c.Width1 = lr.endWidth * ScreenSpace.UnitsPerWorld / view.Zoom;
-        c.Tint = lr.color.WithAlpha(lr.color.a * alpha);
-        c.Tint1 = lr.endColor.WithAlpha(lr.endColor.a * alpha);
+        c.Tint = c0.WithAlpha(c0.a * alpha);
+        c.Tint1 = c1.WithAlpha(c1.a * alpha);
     }
 
     private void AddGui(Runtime rt)

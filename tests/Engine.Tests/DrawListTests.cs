@@ -102,4 +102,21 @@ public class DrawListTests
         Assert.Equal([0.25f, 1f], Tints(h).Select(t => t.r).ToArray());
         Assert.Equal("Parent", h.Runtime.Pointer.HitTest(Vector2.Zero)?.name);
     }
+
+    [Fact]
+    public void A_line_with_its_own_sorting_order_draws_over_its_layer_in_its_paint()
+    {
+        var line = new SceneObject("Line");
+        var lr = line.AddComponent<LineRenderer>();
+        lr.positions.AddRange([new Vector3(-1, 0, 0), new Vector3(1, 0, 0)]);
+        lr.color = lr.endColor = new Color(1, 1, 1);
+        lr.sortingOrder = 10;
+        lr.material = new Material(Material.SpritesDefault) { color = new Color(1, 0, 0) };
+        using var h = Run(line, Tinted("Later", 0.5f));
+
+        var drawn = h.Host.BuildDrawList().Items.ToArray().Where(c => c.Kind is DrawKind.Line or DrawKind.Solid).ToList();
+        Assert.Equal([DrawKind.Solid, DrawKind.Line], drawn.Select(c => c.Kind));
+        Assert.Equal(new Color(1, 0, 0), drawn[1].Tint);
+        Assert.Equal(new Color(1, 0, 0), drawn[1].Tint1);
+    }
 }
