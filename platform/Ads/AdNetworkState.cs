@@ -446,19 +446,28 @@ internal sealed partial class AdNetworkState : IScreenLayer
         return Control.None;
     }
 
+    /// <summary>The touches of this frame: every press and release the window reported, in order (so a
+    /// quick tap inside one frame counts), then the hold of the parental gate with the finger as it is now.</summary>
     private void HandlePointer(AdSettings s)
     {
         var input = _rt.Input;
-        var p = _rt.Screen.ScreenToCanvas(input.PointerScreen);
-        var down = input.PointerDown;
-        var over = ControlAt(p, s);
-        if (down && !_wasDown)
+        foreach (var e in input.PointerEvents)
         {
-            _pressed = over;
+            Touch(_rt.Screen.ScreenToCanvas(e.Screen), e.Action switch
+            {
+                PointerAction.Down => true,
+                PointerAction.Up => false,
+                _ => _wasDown,
+            }, s);
+        }
+        var p = _rt.Screen.ScreenToCanvas(input.PointerScreen);
+        if (input.PointerEvents.Count == 0 || input.PointerDown != _wasDown)
+        {
+            Touch(p, input.PointerDown, s);
         }
         if (_gate != null)
         {
-            if (down && _pressed == Control.GateHold && over == Control.GateHold)
+            if (input.PointerDown && _pressed == Control.GateHold && ControlAt(p, s) == Control.GateHold)
             {
                 _gate.Held += _rt.Clock.UnscaledDeltaTime;
                 if (_gate.Held >= s.GateHoldSeconds)
@@ -473,7 +482,16 @@ internal sealed partial class AdNetworkState : IScreenLayer
                 _gate.Held = 0;
             }
         }
-        if (!down && _wasDown)
+    }
+
+    private void Touch(Vector2 p, bool down, AdSettings s)
+    {
+        var over = ControlAt(p, s);
+        if (down && !_wasDown)
+        {
+            _pressed = over;
+        }
+        else if (!down && _wasDown)
         {
             if (_pressed == over)
             {
