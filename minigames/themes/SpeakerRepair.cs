@@ -272,23 +272,10 @@ public sealed class SpeakerRepair : Behaviour
 
     private void Begin(SceneObject obj)
     {
-        hand?.HideHand();
-        curDragID = ToolNames.IdOf(obj);
-        curObj = curDragID < 0 ? null : obj;
-        Pos = obj.GetPosition();
+        curObj = PopupTool.TakeUp(hand, obj, out curDragID, out Pos);
     }
 
-    private void PutBack()
-    {
-        curObj?.SetPosition(Pos);
-        curObj = null;
-    }
+    private void PutBack() => PopupTool.PutBack(ref curObj, Pos);
 
-    private void Hint(SceneObject? from, SceneObject? to, float pass)
-    {
-        if (hand != null && from != null && to != null)
-        {
-            hand.arrowhandAnim(from, to, pass);
-        }
-    }
+    private void Hint(SceneObject? from, SceneObject? to, float pass) => PopupTool.Hint(hand, from, to, pass);
 }
