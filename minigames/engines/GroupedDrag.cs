@@ -141,6 +141,23 @@ internal static class GroupedDrag
         return k;
     }
 
+    /// <summary>
+    /// Group: the item goes into the first free slot of its group strictly within reach (see
+    /// <see cref="TakeSlot"/>) and <paramref name="placed"/> runs with that slot; with no such slot
+    /// the item shows again where it lies.
+    /// </summary>
+    public static void DropInGroup(SceneObject runObj, SceneObject item, SceneObject?[] slots, bool[] working, bool[] groupFlags,
+        float radius, Action<SceneObject> placed)
+    {
+        var k = TakeSlot(runObj, slots, working, groupFlags, radius);
+        if (k < 0)
+        {
+            item.setAlpha(1);
+            return;
+        }
+        placed(slots[k]!);
+    }
+
     /// <summary>A good drop: the star burst plays at the object and the reveal sound sounds.</summary>
     public static void Reward(ParticleEmitter? burst, SceneObject at, SettingsManager? snd)
     {

@@ -273,20 +273,16 @@ public sealed class SimpleDragManager : Behaviour
         {
             return;
         }
-        var k = GroupedDrag.TakeSlot(runObj, curGroupEndObjs, isCurGroupObjPlaced,
-            GroupedDrag.Pick(curGId, isGroup0ObjPlaced, isGroup1ObjPlaced, isGroup2ObjPlaced, isGroup3ObjPlaced)!, hitValue);
-        if (k < 0)
-        {
-            curObj.setAlpha(1);
-            LetGo();
-            return;
-        }
-        var slot = curGroupEndObjs[k]!;
-        Placed(curObj);
-        slot.popUp(0, 1, SlotPopSeconds);
-        slot.SetActive(true);
-        GroupedDrag.PutBurstAt(rewP, slot);
-        EndCheck();
+        var item = curObj;
+        GroupedDrag.DropInGroup(runObj, item, curGroupEndObjs, isCurGroupObjPlaced,
+            GroupedDrag.Pick(curGId, isGroup0ObjPlaced, isGroup1ObjPlaced, isGroup2ObjPlaced, isGroup3ObjPlaced)!, hitValue, slot =>
+            {
+                Placed(item);
+                slot.popUp(0, 1, SlotPopSeconds);
+                slot.SetActive(true);
+                GroupedDrag.PutBurstAt(rewP, slot);
+                EndCheck();
+            });
         LetGo();
     }
 

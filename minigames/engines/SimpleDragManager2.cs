@@ -188,22 +188,18 @@ public sealed class SimpleDragManager2 : Behaviour
         {
             return;
         }
-        var k = GroupedDrag.TakeSlot(runObj, curGroupEndObjs, isCurGroupObjPlaced,
-            GroupedDrag.Pick(curGId, isGroup0ObjPlaced, isGroup1ObjPlaced, isGroup2ObjPlaced, isGroup3ObjPlaced)!, hitValue);
-        if (k < 0)
-        {
-            curObj.setAlpha(1);
-            LetGo();
-            return;
-        }
-        var slot = curGroupEndObjs[k]!;
-        curObj.SetActive(false);
-        if (stepMode == PinMode && curSpr != null)
-        {
-            slot.SetSprite(curSpr, 100, true);
-        }
-        GroupedDrag.PutBurstAt(rewP, slot);
-        EndCheck();
+        var item = curObj;
+        GroupedDrag.DropInGroup(runObj, item, curGroupEndObjs, isCurGroupObjPlaced,
+            GroupedDrag.Pick(curGId, isGroup0ObjPlaced, isGroup1ObjPlaced, isGroup2ObjPlaced, isGroup3ObjPlaced)!, hitValue, slot =>
+            {
+                item.SetActive(false);
+                if (stepMode == PinMode && curSpr != null)
+                {
+                    slot.SetSprite(curSpr, 100, true);
+                }
+                GroupedDrag.PutBurstAt(rewP, slot);
+                EndCheck();
+            });
         LetGo();
     }
 
