@@ -55,23 +55,18 @@ public sealed class CleanToolControl : Behaviour
     /// <summary>The child picks up the tool.</summary>
     public void BeginDrag()
     {
-        HideHint();
-        if (finished)
+        if (!TakeUp(SceneObject))
         {
-            curObj = null;
             return;
         }
-        curID = Rubbing.IdOf(SceneObject);
-        curObj = SceneObject;
-        Pos = curObj.Transform.position;
         loader?.SetActive(true);
         settingMngr?.PlayParticleSnd(soundIndex);
         cleanParticle?.SceneObject.SetActive(true);
         if (curID == 0)
         {
-            curObj.SetRotation(0, 0, 0);
+            SceneObject.SetRotation(0, 0, 0);
         }
-        curObjHit = cleanObjHit ?? curObj;
+        curObjHit = cleanObjHit ?? SceneObject;
     }
 
     /// <summary>The tool follows the finger; in rubbing mode it cleans what it passes over.</summary>
@@ -116,18 +111,7 @@ public sealed class CleanToolControl : Behaviour
         CheckComplete(dust);
     }
 
-    public void BeginDragShamp(SceneObject obj)
-    {
-        HideHint();
-        if (finished)
-        {
-            curObj = null;
-            return;
-        }
-        curID = Rubbing.IdOf(obj);
-        curObj = obj;
-        Pos = obj.Transform.position;
-    }
+    public void BeginDragShamp(SceneObject obj) => TakeUp(obj);
 
     public void onDragShamp()
     {
@@ -172,6 +156,21 @@ public sealed class CleanToolControl : Behaviour
         finished = true;
         SceneObject.VisibleObj(false);
         OnComplete.Invoke();
+    }
+
+    // The hint hides and the object is in the hand, unless the job is already done.
+    private bool TakeUp(SceneObject obj)
+    {
+        HideHint();
+        if (finished)
+        {
+            curObj = null;
+            return false;
+        }
+        curID = Rubbing.IdOf(obj);
+        curObj = obj;
+        Pos = obj.Transform.position;
+        return true;
     }
 
     private bool StepOn() => !finished;
