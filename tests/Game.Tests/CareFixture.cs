@@ -38,14 +38,7 @@ internal sealed class CareFixture : IDisposable
 
     private CareFixture(CareSetup setup)
     {
-        Harness = Harness.Create(new HarnessOptions
-        {
-            Assemblies = [typeof(CleanControl).Assembly],
-            Scenes = new Source(setup),
-        });
-        Harness.Load(SceneName);
-        // Let the first tool finish springing into view.
-        Harness.StepSeconds(1);
+        Harness = Open(new Source(setup), SceneName);
     }
 
     public static CareFixture Start(CareSetup setup) => new(setup);

@@ -45,14 +45,7 @@ internal sealed class CleaningFixture : IDisposable
 
     private CleaningFixture(CleaningSetup setup)
     {
-        Harness = Harness.Create(new HarnessOptions
-        {
-            Assemblies = [typeof(CleaningManager).Assembly],
-            Scenes = new Source(setup),
-        });
-        Harness.Load(SceneName);
-        // Let the first tool finish springing into view.
-        Harness.StepSeconds(1);
+        Harness = Open(new Source(setup), SceneName);
     }
 
     public static CleaningFixture Start(CleaningSetup setup) => new(setup);

@@ -6,6 +6,19 @@ namespace Game.Tests;
 /// <summary>The parts the code-built level fixtures put their scenes together from.</summary>
 internal static class FixtureParts
 {
+    /// <summary>A harness running the game's behaviours on the code-built scene, a second after it loads (the first tool has sprung into view).</summary>
+    public static Harness Open(ISceneSource source, string sceneName)
+    {
+        var h = Harness.Create(new HarnessOptions
+        {
+            Assemblies = [typeof(CleaningManager).Assembly],
+            Scenes = source,
+        });
+        h.Load(sceneName);
+        h.StepSeconds(1);
+        return h;
+    }
+
     /// <summary>A main camera at z = -100 and a canvas of the screen's size.</summary>
     public static (SceneObject camera, SceneObject canvas) CameraAndCanvas()
     {
