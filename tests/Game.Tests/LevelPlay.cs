@@ -6,10 +6,13 @@ namespace Game.Tests;
 /// <summary>What every level's tests do with a real scene: play its own script, let the monkey loose on it, check touch sizes.</summary>
 internal static class LevelPlay
 {
-    /// <summary>Plays the level's own play script (assets/autoplay/&lt;level&gt;.yaml), writes the result out, and asserts it completed.</summary>
-    public static void Script(Harness h, string level, ITestOutputHelper output)
+    /// <summary>
+    /// Plays the level's own play script (assets/autoplay/&lt;level&gt;.yaml), writes the result out,
+    /// and asserts it completed; <paramref name="afterStep"/> may look at the scene after every step.
+    /// </summary>
+    public static void Script(Harness h, string level, ITestOutputHelper output, Action<int, int>? afterStep = null)
     {
-        var result = AutoplayRunner.Run(h, PlayScript.Load(Path.Combine(h.Runtime.Assets.AutoplayFolder, level + ".yaml")));
+        var result = AutoplayRunner.Run(h, PlayScript.Load(Path.Combine(h.Runtime.Assets.AutoplayFolder, level + ".yaml")), afterStep);
         output.WriteLine(result.ToString());
         Assert.True(result.Completed, result.Failure);
     }
