@@ -202,6 +202,8 @@ public sealed class CleanControl : Behaviour
             ShowProgress(scaleVal);
             loader?.SetActive(true);
         });
+        // The tool stays where it was let go, but never off the screen or under a corner button.
+        PlayArea.KeepInside(curObj);
         CheckComplete(dust);
     }
 
