@@ -7,7 +7,7 @@ namespace Game.Tests;
 /// The home button and the settings button own the two top corners: at no step of a level, played
 /// by its script, does anything the child must touch reach under them. (The shop's shelf is left
 /// out, also where the money scene leads back to it: it scrolls, and its items slide past the
-/// corners on their way out of view.)
+/// corners on their way out of view.) And every tool is big enough for a small finger.
 /// </summary>
 public sealed class CornerLayoutTests(ITestOutputHelper output)
 {
@@ -52,5 +52,30 @@ public sealed class CornerLayoutTests(ITestOutputHelper output)
 
         Assert.True(result.Completed, result.Failure);
         Assert.Empty(under);
+    }
+
+    [Theory]
+    [InlineData("Injury", "Canvas/Plate")]
+    [InlineData("Repair", "Canvas/Popups/Chair")]
+    [InlineData("Repair", "Canvas/Popups/Floor")]
+    [InlineData("Repair", "Canvas/Popups/Floor/Tiles")]
+    [InlineData("Repair", "Canvas/Popups/Umbrella")]
+    [InlineData("Bath", "Canvas/Panel")]
+    [InlineData("Dusting", "Canvas/Panel")]
+    [InlineData("PillowFight", "Canvas/FillSet/Shapes")]
+    public void Every_tool_is_at_least_a_fingertip_wide_each_way(string level, string tray)
+    {
+        using var h = Harness.Create(typeof(CleanControl).Assembly);
+        h.Load(level);
+        var parent = h.Get(tray).Transform;
+        var tools = Enumerable.Range(0, parent.childCount).Select(i => parent.GetChild(i).SceneObject)
+            .Where(o => o.GetComponent<EventTrigger>() != null && o.GetComponent<UIRect>() != null).ToList();
+
+        Assert.NotEmpty(tools);
+        Assert.All(tools, tool =>
+        {
+            var size = tool.GetComponent<UIRect>()!.rect.size;
+            Assert.True(size.X >= 90 && size.Y >= 90, $"{tool.name}: {size.X} x {size.Y}");
+        });
     }
 }
