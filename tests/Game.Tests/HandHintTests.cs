@@ -21,4 +21,25 @@ public class HandHintTests
         Assert.False(hand.activeInHierarchy);
         Assert.Empty(h.Errors);
     }
+
+    [Fact]
+    public void The_puppy_hand_taps_the_first_icon_and_goes_when_that_icon_is_tapped()
+    {
+        using var h = Harness.Create(typeof(HandHint).Assembly);
+        h.Load("CleaningIcons");
+        h.StepSeconds(1.5f);
+        var hand = h.Get("Canvas/Hand");
+        Assert.True(hand.activeInHierarchy);
+
+        // An icon whose turn it is not takes no touch, so the hand stays.
+        h.Tap("Canvas/IconPanel/Icon0");
+        h.StepSeconds(0.5f);
+        Assert.True(hand.activeInHierarchy);
+
+        h.Tap("Canvas/IconPanel/Icon1");
+        h.StepSeconds(0.5f);
+        Assert.False(hand.activeInHierarchy);
+        Assert.True(h.Get("Canvas/Tools/1").activeInHierarchy);
+        Assert.Empty(h.Errors);
+    }
 }
