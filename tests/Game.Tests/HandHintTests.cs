@@ -1,3 +1,4 @@
+using System.Linq;
 using Engine;
 using Xunit;
 
@@ -23,23 +24,26 @@ public class HandHintTests
     }
 
     [Fact]
-    public void The_puppy_hand_taps_the_first_icon_and_goes_when_that_icon_is_tapped()
+    public void The_puppy_hand_taps_the_first_icon_which_pops_its_tool_up_and_the_hand_goes()
     {
         using var h = Harness.Create(typeof(HandHint).Assembly);
         h.Load("CleaningIcons");
         h.StepSeconds(1.5f);
         var hand = h.Get("Canvas/Hand");
         Assert.True(hand.activeInHierarchy);
+        int Pops() => h.Audio.Records.Count(r => r.Clip == "pop" && r.Action == AudioAction.PlayOneShot);
 
         // An icon whose turn it is not takes no touch, so the hand stays.
         h.Tap("Canvas/IconPanel/Icon0");
         h.StepSeconds(0.5f);
         Assert.True(hand.activeInHierarchy);
+        Assert.Equal(0, Pops());
 
         h.Tap("Canvas/IconPanel/Icon1");
         h.StepSeconds(0.5f);
         Assert.False(hand.activeInHierarchy);
         Assert.True(h.Get("Canvas/Tools/1").activeInHierarchy);
+        Assert.Equal(1, Pops());
         Assert.Empty(h.Errors);
     }
 }
