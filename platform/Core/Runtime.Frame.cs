@@ -8,6 +8,7 @@ public sealed partial class Runtime
         MakeCurrent();
         MainThread.Drain();
         Clock.Advance(unscaledDt);
+        FrameScreenLayers();
         RunParts(FramePhase.Pointer);
         RunStarts();
         RunUpdates();

@@ -4,7 +4,11 @@ namespace Engine.UI;
 
 public enum GuiItemKind { Label, Button, TextField }
 
-public readonly record struct GuiItem(GuiItemKind Kind, Rect Rect, string Text, bool Focused);
+public readonly record struct GuiItem(GuiItemKind Kind, Rect Rect, string Text, bool Focused, GuiStyle? Style = null);
+
+/// <summary>How one overlay item is drawn: font size (0: fitted to the height), alignment, text colour
+/// (null: the overlay's own), and whether a label keeps its dark backdrop.</summary>
+public sealed record GuiStyle(float FontSize = 0, TextAlign Align = TextAlign.Left, Color? TextColor = null, bool Backdrop = true);
 
 public sealed class DebugGui : IWorldPart
 {
@@ -66,7 +70,8 @@ public sealed class DebugGui : IWorldPart
         _releaseAt = null;
         if (down && !_wasDown)
         {
-            _pressAt = PointerTopLeft();
+            // A press that an ad or another screen layer takes is not the overlay's.
+            _pressAt = _runtime.LayerCapturesPointer(_runtime.Screen.ScreenToCanvas(_runtime.Input.PointerScreen)) ? null : PointerTopLeft();
         }
         else if (!down && _wasDown)
         {
@@ -91,12 +96,12 @@ public sealed class DebugGui : IWorldPart
         }
     }
 
-    public void Label(Rect r, string text) => _items.Add(new GuiItem(GuiItemKind.Label, r, text, false));
+    public void Label(Rect r, string text, GuiStyle? style = null) => _items.Add(new GuiItem(GuiItemKind.Label, r, text, false, style));
 
-    public bool Button(Rect r, string text)
+    public bool Button(Rect r, string text, GuiStyle? style = null)
     {
         _controlIndex++;
-        _items.Add(new GuiItem(GuiItemKind.Button, r, text, false));
+        _items.Add(new GuiItem(GuiItemKind.Button, r, text, false, style));
         return _releaseAt is { } up && _pressAt is { } down && r.Contains(up) && r.Contains(down);
     }
 
