@@ -1,5 +1,10 @@
 using System.Collections.Concurrent;
 
+using Engine.Assets;
+using Engine.Rendering;
+using Engine.Storage;
+using Engine.UI;
+
 namespace Engine.Ads;
 
 /// <summary>

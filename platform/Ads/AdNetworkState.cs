@@ -1,6 +1,11 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
 
+using Engine.Assets;
+using Engine.Rendering;
+using Engine.Storage;
+using Engine.UI;
+
 namespace Engine.Ads;
 
 /// <summary>

@@ -1,5 +1,10 @@
 using System.Numerics;
 
+using Engine.Assets;
+using Engine.Rendering;
+using Engine.Storage;
+using Engine.UI;
+
 namespace Engine.Ads;
 
 /// <summary>Where the network draws its parts, in canvas units (origin centre, y up). The close control

@@ -1,3 +1,8 @@
+using Engine.Assets;
+using Engine.Rendering;
+using Engine.Storage;
+using Engine.UI;
+
 namespace Engine.Ads;
 
 /// <summary>

@@ -2,6 +2,11 @@ using System.Globalization;
 using YamlDotNet.Core;
 using YamlDotNet.RepresentationModel;
 
+using Engine.Assets;
+using Engine.Rendering;
+using Engine.Storage;
+using Engine.UI;
+
 namespace Engine.Ads;
 
 /// <summary>One picture the network can advertise: a sprite of the game's own art and a line for grown-ups.</summary>

@@ -8,6 +8,9 @@ public abstract class Graphic : Component, IFade
     public Color color = Color.White;
     public bool raycastTarget = true;
 
+    /// <summary>Switched off, the element is neither drawn nor touched; its object and children carry on.</summary>
+    public bool enabled = true;
+
     [Serialized] internal float crossAlpha = 1f;
     internal float FadeFrom;
     internal float FadeTo;

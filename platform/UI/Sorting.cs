@@ -4,7 +4,8 @@ namespace Engine.UI;
 /// <summary>Names of the sorting layers, back to front.</summary>
 public static class SortingLayers
 {
-    public static readonly string[] Names = ["Background", "Default", "Foreground", "UI", "Popup", "Overlay"];
+    /// <summary>"Particle" keeps a level's bursts over its pieces and under its buttons and panels.</summary>
+    public static readonly string[] Names = ["Background", "Default", "Foreground", "Particle", "UI", "Popup", "Overlay"];
 
     public static int IndexOf(string name)
     {
