@@ -102,6 +102,7 @@ public sealed partial class RaylibBackend : IBackend
         var h = Raylib.GetScreenHeight();
         _screen.Resize(w, h);
         runtime.Screen.Resize(w, h);
+        AttachCapture(runtime);
 
         var input = runtime.Input;
         var touches = Raylib.GetTouchPointCount();
@@ -151,6 +152,7 @@ public sealed partial class RaylibBackend : IBackend
         _lastList = list;
         Raylib.BeginDrawing();
         DrawFrame(list);
+        ServeCaptures();
         Raylib.EndDrawing();
         FramesPresented++;
         if (FramesPresented == 1)
