@@ -27,4 +27,13 @@ public sealed class HandHint : Behaviour
         }
         ExtensionMethods.arrowhandAnim(hand, from, to, time);
     }
+
+    /// <summary>The child found the way: the hand goes.</summary>
+    public void Hide()
+    {
+        if (hand != null)
+        {
+            ExtensionMethods.HideHand(hand);
+        }
+    }
 }
