@@ -109,7 +109,7 @@ public sealed class DressupManager : Behaviour, IDressupStudio
     public int CharID => charID;
 
     /// <summary>The page rules shared with the second studio.</summary>
-    internal DressupPages Pages => pages;
+    public DressupPages Pages => pages;
 
     protected override void Start()
     {

@@ -79,7 +79,7 @@ public sealed class DressupManagerMosk : Behaviour, IDressupStudio
     private bool isLevelFinished;
     private bool isFinishShown;
 
-    internal DressupPages Pages => pages;
+    public DressupPages Pages => pages;
 
     protected override void Start()
     {

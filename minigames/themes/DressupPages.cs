@@ -10,7 +10,7 @@ namespace Game;
 /// knowing when every part is dressed. The studio behaviour owns the scene's fields; this keeps
 /// the state of one run of them.
 /// </summary>
-internal sealed class DressupPages
+public sealed class DressupPages
 {
     private IDressupStudio s = null!;
 
@@ -25,6 +25,7 @@ internal sealed class DressupPages
     private Vector3 startPos;
     private bool dragging;
     private SceneObject? curRewardBtn;
+    private SceneObject? videoRewardBtn;
 
     public int P3PropsCount { get; private set; }
     public int p3ContentPropsCount { get; private set; }
@@ -349,6 +350,8 @@ internal sealed class DressupPages
     public void PlayVideoAds()
     {
         Popup(0)?.SetActive(false);
+        // The reward goes to the lock whose video it is, whatever is pressed while it plays.
+        videoRewardBtn = curRewardBtn;
         VideoAdHandler.Instance?.ShowRewardVideo(VideoAdComplete);
     }
 
@@ -360,9 +363,11 @@ internal sealed class DressupPages
 
     public void VideoAdComplete()
     {
-        if (curRewardBtn != null)
+        var b = videoRewardBtn ?? curRewardBtn;
+        videoRewardBtn = null;
+        if (b != null)
         {
-            RewardUnlock(curRewardBtn);
+            RewardUnlock(b);
         }
     }
 

@@ -4,7 +4,7 @@ namespace Game;
 
 /// <summary>What the two dress-up studios share: the panels, the props and their pages, the locks
 /// and the model's parts, as the scene configures them on either studio.</summary>
-internal interface IDressupStudio
+public interface IDressupStudio
 {
     Behaviour Owner { get; }
     SettingsManager? Sounds { get; }

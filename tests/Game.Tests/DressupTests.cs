@@ -1,0 +1,240 @@
+using System.Numerics;
+using Engine;
+using Engine.Ads;
+using Xunit.Abstractions;
+
+namespace Game.Tests;
+
+/// <summary>
+/// The dress-up studios: pages of props, the drop on the model, the locks a video opens, the done
+/// button and the finishing picture, on the small studio of Fixtures/StudioFixture.yaml and on the
+/// two levels.
+/// </summary>
+public sealed class DressupTests(ITestOutputHelper output) : IDisposable
+{
+    private readonly string _data = Path.Combine(Path.GetTempPath(), "little-helpers-dressup-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        AdSettings.CommandLine = null;
+        if (Directory.Exists(_data))
+        {
+            Directory.Delete(_data, true);
+        }
+    }
+
+    private static (Harness h, DressupManager m) Studio()
+    {
+        var h = GameScenes.Run("StudioFixture");
+        h.Step(2);
+        return (h, h.Get<DressupManager>("Studio"));
+    }
+
+    private static string[] ShownSlots(Harness h) =>
+        h.Get("Canvas/Props/Slots").Transform.children.Select(t => t.SceneObject).Where(o => o.activeSelf).Select(o => o.name).ToArray();
+
+    [Fact]
+    public void Pages_of_a_part_follow_its_digits_and_the_page_buttons_show_where_there_is_a_page()
+    {
+        var (h, m) = Studio();
+        using var _ = h;
+
+        m.ShowPanel3Props(2);
+        Assert.Equal(["40", "41", "42", "43"], ShownSlots(h));
+        Assert.False(h.Get("Canvas/Props/PageUp").activeSelf);
+        Assert.True(h.Get("Canvas/Props/PageDown").activeSelf);
+
+        // Prop 44 has no picture: its slot stays hidden and the next props keep their numbers.
+        m.ShowPanel3Props(-1);
+        Assert.Equal(["45", "46"], ShownSlots(h));
+        Assert.Equal(-1, h.Get("Canvas/Props/Slots").Transform.GetChild(0).SceneObject.GetComponent<ObjManager>()!.myID);
+        Assert.True(h.Get("Canvas/Props/PageUp").activeSelf);
+        Assert.True(h.Get("Canvas/Props/PageDown").activeSelf);
+
+        m.ShowPanel3Props(-1);
+        Assert.Equal(["47", "48", "49", "50", "51"], ShownSlots(h));
+        Assert.True(h.Get("Canvas/Props/PageUp").activeSelf);
+        Assert.False(h.Get("Canvas/Props/PageDown").activeSelf);
+
+        // Past the last page and before the first nothing moves on.
+        m.ShowPanel3Props(-1);
+        Assert.Equal(2, m.Pages.curP3GID);
+        m.ShowPanel3Props(-2);
+        m.ShowPanel3Props(-2);
+        m.ShowPanel3Props(-2);
+        Assert.Equal(0, m.Pages.curP3GID);
+        Assert.Empty(h.Errors);
+    }
+
+    [Theory]
+    [InlineData(150f, false)]  // exactly the reach: refused
+    [InlineData(149f, true)]
+    [InlineData(600f, false)]
+    public void A_prop_takes_its_part_only_when_let_go_strictly_within_reach(float offset, bool dressed)
+    {
+        var (h, m) = Studio();
+        using var _ = h;
+        m.ShowPanel3Props(0);
+        var slot = h.Get("Canvas/Props/Slots/0");
+        var rest = slot.Transform.position;
+
+        // Part 0 stands at (-300, 200).
+        h.Drag(h.CanvasPointOf(slot), new Vector2(-300 + offset, 200));
+
+        Assert.Equal(dressed, h.Get("Canvas/Model/Part0").activeSelf);
+        Assert.Equal(dressed, m.Pages.PartsCompleted[0]);
+        // Taken or not, the prop is back in its slot.
+        Assert.Equal(rest, slot.Transform.position);
+        Assert.Equal(h.Get("Canvas/Props/Slots"), slot.Transform.parent!.SceneObject);
+    }
+
+    [Fact]
+    public void A_slot_left_empty_is_not_locked_with_the_prop_an_earlier_page_showed_there()
+    {
+        var (h, m) = Studio();
+        using var _ = h;
+        m.rewardIds = [40];
+        m.StartDressup();
+
+        m.ShowPanel3Props(2);
+        var lockBtn = h.Get("Canvas/Props/Slots/Reward40");
+        Assert.True(lockBtn.activeSelf);
+        Assert.Equal(h.Get("Canvas/Props/Slots/40").Transform.position, lockBtn.Transform.position);
+        Assert.False(h.Get<GroupFader>("Canvas/Props/Slots/40").interactable);
+
+        // Page 1 shows nothing in slot 0 (prop 44 has no picture): no lock sits over the empty spot.
+        m.ShowPanel3Props(-1);
+        Assert.All(h.Get("Canvas/Props/Locks").Transform.children, t => Assert.False(t.SceneObject.activeSelf));
+        Assert.DoesNotContain(h.Get("Canvas/Props/Slots").Transform.children, t => t.SceneObject.name.StartsWith("Reward", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void After_the_done_button_a_drop_changes_nothing_and_the_finishing_picture_comes_once()
+    {
+        var (h, m) = Studio();
+        using var _ = h;
+        var completions = 0;
+        m.OnComplete.AddListener(() => completions++);
+        var parts = new[] { new Vector2(-300, 200), new Vector2(-300, 0), new Vector2(-300, -200) };
+        for (var p = 0; p < 3; p++)
+        {
+            m.ShowPanel3Props(p);
+            h.Drag(h.CanvasPointOf(m.Pages.Slots[0]), parts[p]);
+        }
+        Assert.True(h.Get("Canvas/Done").activeSelf);
+        Assert.Equal(1, h.CountLog("Level Done"));
+        var dressed = h.Get<Image>("Canvas/Model/Part2").sprite;
+
+        m.LevelFinished();
+        m.LevelFinished();
+        m.LevelFinished1();
+        m.LevelFinished1();
+        Assert.Equal(1, completions);
+        Assert.False(h.Get("Canvas/Done").activeSelf);
+
+        // The props panel is still there in this small studio: a prop dragged onto the model goes back.
+        var slot = m.Pages.Slots[0];
+        h.Drag(h.CanvasPointOf(slot), parts[2]);
+        Assert.Same(dressed, h.Get<Image>("Canvas/Model/Part2").sprite);
+        Assert.Equal(1, h.CountLog("Level Done"));
+        Assert.False(h.Get("Canvas/Done").activeSelf);
+        Assert.Empty(h.Errors);
+    }
+
+    [Fact]
+    public void A_lock_opened_by_a_video_stays_open_after_a_restart()
+    {
+        AdSettings.CommandLine = "rewardedLoadSeconds=0.5";
+        string lockName;
+        using (var h = GameScenes.Run("Dressup", _data))
+        {
+            Assert.True(h.StepUntil(() => VideoAdHandler.Instance?.IsRewardedVideoAvailable() == true, 15), "no video loaded");
+            h.StepSeconds(1);
+            h.Tap("Canvas/Categories/Shoes");
+            h.Step(5);
+            h.Tap("Canvas/Props/PageDown");
+            h.Step(5);
+            lockName = "Canvas/Props/Slots/Reward23";
+            Assert.True(h.Get(lockName).activeSelf);
+            h.Tap(lockName);
+            h.Step(2);
+            Assert.True(h.Get("Canvas/Offer").activeSelf);
+            h.Tap("Canvas/Offer/Yes");
+            Assert.True(h.StepUntilLog("VideAdhandler: -OnVideoCompleted", 30), "the video never ended");
+            h.Step(3);
+            Assert.False(h.Find(lockName) is { activeInHierarchy: true });
+            Assert.True(h.Get<GroupFader>("Canvas/Props/Slots/23").interactable);
+            // The shoes' lock is the third entry of the locked props: its key is "Studio2".
+            Assert.Equal(1, h.Runtime.PrefsStore.GetInt("Studio2"));
+            Assert.Empty(h.Errors);
+        }
+        using (var h = GameScenes.Run("Dressup", _data))
+        {
+            h.StepSeconds(1);
+            h.Tap("Canvas/Categories/Shoes");
+            h.Step(5);
+            h.Tap("Canvas/Props/PageDown");
+            h.Step(5);
+            Assert.True(h.Get("Canvas/Props/Slots/23").activeSelf);
+            Assert.Null(h.Find(lockName));
+            Assert.True(h.Get<GroupFader>("Canvas/Props/Slots/23").interactable);
+            // The other parts' last props are still locked.
+            h.Tap("Canvas/Categories/Hat");
+            h.Step(5);
+            h.Tap("Canvas/Props/PageDown");
+            h.Step(5);
+            Assert.True(h.Get("Canvas/Props/Slots/Reward15").activeSelf);
+        }
+    }
+
+    [Fact]
+    public void The_camera_hides_the_buttons_for_the_picture_and_saves_one_picture_per_press()
+    {
+        using var h = GameScenes.Run("Dressup", _data);
+        var screen = FakeScreen.Attach(h, Path.Combine(_data, "Pictures"));
+        h.Runtime.DeviceClock = () => new DateTime(2024, 2, 3, 9, 5, 7);
+        var result = AutoplayRunner.Run(h, PlayScript.Load(Path.Combine(h.Runtime.Assets.AutoplayFolder, "Dressup.yaml")));
+        output.WriteLine(result.ToString());
+        Assert.True(result.Completed, result.Failure);
+
+        // The play script pressed the camera; its picture is taken once a frame has been shown.
+        screen.Present(h);
+        var files = Directory.GetFiles(Path.Combine(_data, "Pictures")).Select(f => Path.GetFileName(f)!).Order(StringComparer.Ordinal).ToArray();
+        Assert.Equal(["Screenshot_3-2-2024_9-5-7.jpg"], files);
+
+        // A second press in the same second: the buttons step out of the picture, and a second picture
+        // lies beside the first.
+        h.StepSeconds(1);
+        var m = h.Get<DressupManager>("Studio");
+        m.CaptureScreen();
+        Assert.All(m.HideButtons, b => Assert.False(b!.activeSelf, b.name));
+        screen.Present(h);
+        h.StepSeconds(0.4f);
+        Assert.True(h.Get("LevelEnd/NextBtn").activeSelf);
+        Assert.True(h.Get("Canvas/CamBtn").activeSelf);
+        files = Directory.GetFiles(Path.Combine(_data, "Pictures")).Select(f => Path.GetFileName(f)!).Order(StringComparer.Ordinal).ToArray();
+        Assert.Equal(["Screenshot_3-2-2024_9-5-7.jpg", "Screenshot_3-2-2024_9-5-7_2.jpg"], files);
+        Assert.Empty(h.Errors);
+    }
+
+    [Theory]
+    [InlineData("Dressup")]
+    public void The_level_is_laid_out_for_small_fingers(string level)
+    {
+        using var h = GameScenes.Run(level);
+        h.StepSeconds(1);
+        var m = h.Get<DressupManager>("Studio");
+        for (var p = 0; p < m.modelParts.Length; p++)
+        {
+            m.ShowPanel3Props(p);
+            var part = m.modelParts[p]!;
+            foreach (var slot in m.Pages.Slots.Where(s => s.activeSelf))
+            {
+                var r = slot.GetComponent<UIRect>()!.CanvasBounds();
+                Assert.True(r.width >= 90 && r.height >= 90, $"{slot.name}: {r.width} x {r.height}");
+                // A tap on a prop never dresses the model.
+                Assert.True(slot.getDistance(part) >= m.hitValue + 0.5f, $"prop {slot.name} rests by its part");
+            }
+        }
+    }
+}
