@@ -238,3 +238,106 @@ public sealed class DressupTests(ITestOutputHelper output) : IDisposable
         }
     }
 }
+
+/// <summary>The screenshot test scene's two panels.</summary>
+public sealed class ScreenshotTestSceneTests : IDisposable
+{
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "little-helpers-shots-" + Guid.NewGuid().ToString("N"));
+    private readonly List<Harness> _runs = new();
+
+    // The panels listen to class-wide reports: a finished run switches them off, as leaving the scene would.
+    private Harness Scene()
+    {
+        var h = GameScenes.Run("ScreenshotTest");
+        h.Step(2);
+        _runs.Add(h);
+        return h;
+    }
+
+    public void Dispose()
+    {
+        foreach (var h in _runs)
+        {
+            h.Find("CapturePanel")?.SetActive(false);
+            h.Find("PreviewPanel")?.SetActive(false);
+            h.Dispose();
+        }
+        if (Directory.Exists(_folder))
+        {
+            Directory.Delete(_folder, true);
+        }
+    }
+
+    [Theory]
+    [InlineData("10", "20", "0", "50", false)]
+    [InlineData("10", "20", "100", "-5", false)]
+    [InlineData("10", "twenty", "100", "50", false)]
+    [InlineData("10", "20", "100", "50", true)]
+    public void Save_selected_screen_saves_the_typed_rectangle_only_when_it_has_a_size(string x, string y, string w, string hgt, bool saves)
+    {
+        var h = Scene();
+        var screen = FakeScreen.Attach(h, _folder);
+        var panel = h.Get<CaptureAndSaveScreen>("CapturePanel");
+        (panel.x, panel.y, panel.width, panel.height) = (x, y, w, hgt);
+
+        panel.SaveSelectedScreen();
+        Assert.Equal(saves ? 1 : 0, h.Runtime.Captures.Pending);
+        screen.Present(h);
+
+        var files = Directory.Exists(_folder) ? Directory.GetFiles(_folder) : [];
+        Assert.Equal(saves ? 1 : 0, files.Length);
+        Assert.Equal("Log", panel.log.Split('\n')[0]);
+        if (saves)
+        {
+            var bytes = File.ReadAllBytes(files[0]);
+            Assert.Equal((100, 50), (BitConverter.ToInt32(bytes, 0), BitConverter.ToInt32(bytes, 4)));
+            Assert.Equal(2, panel.log.Split('\n').Length);
+        }
+        else
+        {
+            Assert.Equal("Log", panel.log);
+        }
+    }
+
+    [Fact]
+    public void A_rectangle_typed_past_the_screen_is_cut_to_it()
+    {
+        var h = Scene();
+        var screen = FakeScreen.Attach(h, _folder);
+        var panel = h.Get<CaptureAndSaveScreen>("CapturePanel");
+        (panel.x, panel.y, panel.width, panel.height) = ("1200", "-40", "500", "100");
+        panel.SaveSelectedScreen();
+        screen.Present(h);
+        var bytes = File.ReadAllBytes(Directory.GetFiles(_folder).Single());
+        Assert.Equal((80, 60), (BitConverter.ToInt32(bytes, 0), BitConverter.ToInt32(bytes, 4)));
+    }
+
+    [Fact]
+    public void The_panel_switched_off_and_on_again_logs_each_report_once()
+    {
+        var h = Scene();
+        var sw = h.Get<CaptureTestSwitch>("Switch");
+        sw.Show(true);
+        sw.Show(false);
+        h.Step();
+        var panel = h.Get<CaptureAndSaveScreen>("CapturePanel");
+
+        // Headless there is no screen to read: the package reports an error.
+        h.Get<ScreenCapture>("Capture").CaptureAndSaveScreen();
+        h.Step(2);
+        Assert.Equal(1, h.Log.Count(l => l.Text.StartsWith("Error : ", StringComparison.Ordinal)));
+        Assert.Equal(2, panel.log.Split('\n').Length);
+
+        // With a screen the preview gets its texture; its panel (switched on) logs the saving once.
+        var screen = FakeScreen.Attach(h, _folder);
+        sw.Show(true);
+        h.Step();
+        var preview = h.Get<PreviewAndSave>("PreviewPanel");
+        preview.snapShot!.TakeScreenshot();
+        screen.Present(h);
+        Assert.NotNull(preview.tex);
+        preview.snapShot.SaveTexture(preview.tex);
+        Assert.Equal(1, h.Log.Count(l => l.Text.StartsWith("Success : ", StringComparison.Ordinal)));
+        Assert.Empty(h.Errors);
+    }
+}

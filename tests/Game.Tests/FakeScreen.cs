@@ -3,19 +3,19 @@ using Engine;
 namespace Game.Tests;
 
 /// <summary>A screen for the screenshot package in tests: a plain picture of the window's size and "JPEG" bytes.</summary>
-internal sealed class FakeScreen : ICaptureDevice
+internal sealed class FakeScreen(int width = 1280, int height = 720) : ICaptureDevice
 {
     public int Frames { get; private set; }
 
     public Texture2D? ReadFrame()
     {
         Frames++;
-        return new Texture2D(64, 36, new byte[64 * 36 * 4]);
+        return new Texture2D(width, height, new byte[width * height * 4]);
     }
 
     public Texture2D? RenderCamera(int width, int height) => new(width, height, new byte[width * height * 4]);
 
-    public byte[]? EncodeJpeg(Texture2D picture, int quality) => [0xff, 0xd8, (byte)picture.width, (byte)picture.height, 0xff, 0xd9];
+    public byte[]? EncodeJpeg(Texture2D picture, int quality) => [.. BitConverter.GetBytes(picture.width), .. BitConverter.GetBytes(picture.height)];
 
     /// <summary>Hands the harness's world this screen and a folder for its pictures.</summary>
     public static FakeScreen Attach(Harness h, string folder)
