@@ -219,23 +219,96 @@ public sealed class DressupTests(ITestOutputHelper output) : IDisposable
 
     [Theory]
     [InlineData("Dressup")]
+    [InlineData("Dressup2")]
+    public void The_play_script_dresses_every_part_and_ends_the_level(string level)
+    {
+        using var h = GameScenes.Run(level, _data);
+        var result = AutoplayRunner.Run(h, PlayScript.Load(Path.Combine(h.Runtime.Assets.AutoplayFolder, level + ".yaml")));
+        output.WriteLine(result.ToString());
+
+        Assert.True(result.Completed, result.Failure);
+        Assert.Empty(h.Errors);
+        Assert.Equal(1, h.CountLog("Level Done"));
+        Assert.DoesNotContain(h.Log, l => l.Text.Contains("Not Set", StringComparison.Ordinal) || l.Text.Contains("Missing", StringComparison.Ordinal));
+        Assert.Contains(h.Audio.Records, r => r.Source == "Reveal");
+        Assert.Contains(h.Audio.Records, r => r.Source == "LevelFinish");
+        Assert.True(h.Get("LevelEnd/NextBtn").activeSelf);
+    }
+
+    private static (DressupPages pages, SceneObject?[] parts, float reach) Studio(Harness h, string level) =>
+        level == "Dressup"
+            ? (h.Get<DressupManager>("Studio").Pages, h.Get<DressupManager>("Studio").modelParts, h.Get<DressupManager>("Studio").hitValue)
+            : (h.Get<DressupManagerMosk>("Studio").Pages, h.Get<DressupManagerMosk>("Studio").modelParts, h.Get<DressupManagerMosk>("Studio").hitValue);
+
+    [Theory]
+    [InlineData("Dressup")]
+    [InlineData("Dressup2")]
     public void The_level_is_laid_out_for_small_fingers(string level)
     {
         using var h = GameScenes.Run(level);
         h.StepSeconds(1);
-        var m = h.Get<DressupManager>("Studio");
-        for (var p = 0; p < m.modelParts.Length; p++)
+        var (pages, parts, reach) = Studio(h, level);
+        for (var p = 0; p < parts.Length; p++)
         {
-            m.ShowPanel3Props(p);
-            var part = m.modelParts[p]!;
-            foreach (var slot in m.Pages.Slots.Where(s => s.activeSelf))
+            for (var page = 0; page < 2; page++)
             {
-                var r = slot.GetComponent<UIRect>()!.CanvasBounds();
-                Assert.True(r.width >= 90 && r.height >= 90, $"{slot.name}: {r.width} x {r.height}");
-                // A tap on a prop never dresses the model.
-                Assert.True(slot.getDistance(part) >= m.hitValue + 0.5f, $"prop {slot.name} rests by its part");
+                pages.ShowPanel3Props(page == 0 ? p : -1);
+                h.StepSeconds(0.4f);
+                var part = parts[p]!;
+                var shown = pages.Slots.Where(s => s.activeSelf).ToArray();
+                Assert.Equal(level == "Dressup" ? 4 : 3, shown.Length);
+                foreach (var slot in shown)
+                {
+                    var r = slot.GetComponent<UIRect>()!.CanvasBounds();
+                    Assert.True(r.width >= 90 && r.height >= 90, $"{slot.name}: {r.width} x {r.height}");
+                    // A tap on a prop never dresses the model, and every prop stays on the screen, clear of the corners.
+                    Assert.True(slot.getDistance(part) >= reach + 0.5f, $"prop {slot.name} rests by its part");
+                    Assert.True(r.y >= -360 && r.yMax <= 360 && r.xMax <= 640, $"prop {slot.name} is off the screen: {r}");
+                    Assert.False(r.xMax > 470 && r.yMax > 190, $"prop {slot.name} is under the settings corner");
+                    foreach (var other in shown.Where(o => o != slot))
+                    {
+                        var o = r.Intersect(other.GetComponent<UIRect>()!.CanvasBounds());
+                        Assert.False(o.width > 0 && o.height > 0, $"props {slot.name} and {other.name} overlap");
+                    }
+                }
             }
         }
+    }
+
+    [Fact]
+    public void The_second_studio_stacks_each_kind_at_its_own_size_and_gap_and_pops_all_but_the_named_parts()
+    {
+        using var h = GameScenes.Run("Dressup2");
+        h.StepSeconds(1);
+        var m = h.Get<DressupManagerMosk>("Studio");
+        Assert.Equal(Vector3.Zero, m.Panel3PropsParent!.Transform.localPosition);
+
+        for (var p = 0; p < 4; p++)
+        {
+            m.ShowPanel3Props(p);
+            var slots = m.Pages.Slots.Take(3).Select(s => s.GetComponent<UIRect>()!).ToArray();
+            var heights = slots.Select(r => r.size.Y).ToArray();
+            var total = heights.Sum() + 2 * m.propsGaps[p];
+            // The column is centred on its parent, each prop its own gap below the one before.
+            Assert.Equal((total - heights[0]) / 2, slots[0].anchoredPosition.Y, 2);
+            for (var i = 1; i < 3; i++)
+            {
+                Assert.Equal(slots[i - 1].anchoredPosition.Y - (heights[i] + heights[i - 1]) / 2 - m.propsGaps[p], slots[i].anchoredPosition.Y, 2);
+            }
+            // Sized by the kind's own ratio.
+            var spr = m.modelPropsSpr[m.Pages.Slots[0].GetComponent<ObjManager>()!.myID]!;
+            Assert.Equal(spr.boundsSize.X * m.IndividualPropSize[p], slots[0].size.X, 1);
+        }
+
+        // The necklace (part 1) is put on as it is; the bag (part 0) springs from nothing.
+        m.ShowPanel3Props(1);
+        h.Drag(h.CanvasPointOf(m.Pages.Slots[0]), h.CanvasPointOf(m.modelParts[1]!));
+        Assert.Equal(1f, m.modelParts[1]!.Transform.localScale.X, 3);
+        m.ShowPanel3Props(0);
+        h.Drag(h.CanvasPointOf(m.Pages.Slots[0]), h.CanvasPointOf(m.modelParts[0]!));
+        Assert.True(m.modelParts[0]!.Transform.localScale.X < 0.5f);
+        h.StepSeconds(1);
+        Assert.Equal(1f, m.modelParts[0]!.Transform.localScale.X, 2);
     }
 }
 
