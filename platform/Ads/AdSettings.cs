@@ -1,11 +1,10 @@
 using System.Globalization;
-using YamlDotNet.Core;
-using YamlDotNet.RepresentationModel;
-
 using Engine.Assets;
 using Engine.Rendering;
 using Engine.Storage;
 using Engine.UI;
+using YamlDotNet.Core;
+using YamlDotNet.RepresentationModel;
 
 namespace Engine.Ads;
 
