@@ -193,9 +193,7 @@ public sealed class DressupTests(ITestOutputHelper output) : IDisposable
         using var h = GameScenes.Run("Dressup", _data);
         var screen = FakeScreen.Attach(h, Path.Combine(_data, "Pictures"));
         h.Runtime.DeviceClock = () => new DateTime(2024, 2, 3, 9, 5, 7);
-        var result = AutoplayRunner.Run(h, PlayScript.Load(Path.Combine(h.Runtime.Assets.AutoplayFolder, "Dressup.yaml")));
-        output.WriteLine(result.ToString());
-        Assert.True(result.Completed, result.Failure);
+        LevelPlay.Script(h, "Dressup", output);
 
         // The play script pressed the camera; its picture is taken once a frame has been shown.
         screen.Present(h);
@@ -223,16 +221,24 @@ public sealed class DressupTests(ITestOutputHelper output) : IDisposable
     public void The_play_script_dresses_every_part_and_ends_the_level(string level)
     {
         using var h = GameScenes.Run(level, _data);
-        var result = AutoplayRunner.Run(h, PlayScript.Load(Path.Combine(h.Runtime.Assets.AutoplayFolder, level + ".yaml")));
-        output.WriteLine(result.ToString());
+        LevelPlay.Script(h, level, output);
 
-        Assert.True(result.Completed, result.Failure);
         Assert.Empty(h.Errors);
         Assert.Equal(1, h.CountLog("Level Done"));
         Assert.DoesNotContain(h.Log, l => l.Text.Contains("Not Set", StringComparison.Ordinal) || l.Text.Contains("Missing", StringComparison.Ordinal));
         Assert.Contains(h.Audio.Records, r => r.Source == "Reveal");
         Assert.Contains(h.Audio.Records, r => r.Source == "LevelFinish");
         Assert.True(h.Get("LevelEnd/NextBtn").activeSelf);
+    }
+
+    [Theory]
+    [InlineData("Dressup", 1)]
+    [InlineData("Dressup2", 2)]
+    [InlineData("ScreenshotTest", 3)]
+    public void The_monkey_finds_nothing_to_break(string level, int seed)
+    {
+        using var h = GameScenes.Run("Home", _data);
+        LevelPlay.Monkey(h, level, 400, seed, output);
     }
 
     private static (DressupPages pages, SceneObject?[] parts, float reach) Studio(Harness h, string level) =>
@@ -260,7 +266,7 @@ public sealed class DressupTests(ITestOutputHelper output) : IDisposable
                 foreach (var slot in shown)
                 {
                     var r = slot.GetComponent<UIRect>()!.CanvasBounds();
-                    Assert.True(r.width >= 90 && r.height >= 90, $"{slot.name}: {r.width} x {r.height}");
+                    LevelPlay.AssertTouchable(slot, "prop " + slot.name);
                     // A tap on a prop never dresses the model, and every prop stays on the screen, clear of the corners.
                     Assert.True(slot.getDistance(part) >= reach + 0.5f, $"prop {slot.name} rests by its part");
                     Assert.True(r.y >= -360 && r.yMax <= 360 && r.xMax <= 640, $"prop {slot.name} is off the screen: {r}");
