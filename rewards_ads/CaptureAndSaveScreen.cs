@@ -21,6 +21,8 @@ public sealed class CaptureAndSaveScreen : Behaviour
 
     private static readonly string Line = new('-', 126);
 
+    private Runtime? world;
+
     protected override void Start() => snapShot = ScreenCapture.Find();
 
     // The window's size in pixels.
@@ -29,6 +31,7 @@ public sealed class CaptureAndSaveScreen : Behaviour
 
     protected override void OnEnable()
     {
+        world = Runtime.CurrentOrNull;
         ScreenCapture.OnError += OnError;
         ScreenCapture.OnSuccess += OnSuccess;
     }
@@ -41,15 +44,26 @@ public sealed class CaptureAndSaveScreen : Behaviour
 
     public void OnError(string error)
     {
+        if (!Mine())
+        {
+            return;
+        }
         log = log + "\n" + error;
         Log.Info("Error : " + error);
     }
 
     public void OnSuccess(string msg)
     {
+        if (!Mine())
+        {
+            return;
+        }
         log = log + "\n" + msg;
         Log.Info("Success : " + msg);
     }
+
+    // The reports are class-wide: one from another running world (a second game in the process) is not this panel's.
+    private bool Mine() => ReferenceEquals(world, Runtime.CurrentOrNull);
 
     protected override void OnGUI()
     {

@@ -9,6 +9,8 @@ public sealed class PreviewAndSave : Behaviour
     public Texture2D? tex;
     public ScreenCapture? snapShot;
 
+    private Runtime? world;
+
     protected override void Start() => snapShot = ScreenCapture.Find();
 
     // The window's size in pixels.
@@ -17,6 +19,7 @@ public sealed class PreviewAndSave : Behaviour
 
     protected override void OnEnable()
     {
+        world = Runtime.CurrentOrNull;
         ScreenCapture.OnError += OnError;
         ScreenCapture.OnSuccess += OnSuccess;
         ScreenCapture.OnScreenShot += OnScreenShot;
@@ -29,11 +32,32 @@ public sealed class PreviewAndSave : Behaviour
         ScreenCapture.OnScreenShot -= OnScreenShot;
     }
 
-    public void OnError(string error) => Log.Info("Error : " + error);
+    public void OnError(string error)
+    {
+        if (Mine())
+        {
+            Log.Info("Error : " + error);
+        }
+    }
 
-    public void OnSuccess(string msg) => Log.Info("Success : " + msg);
+    public void OnSuccess(string msg)
+    {
+        if (Mine())
+        {
+            Log.Info("Success : " + msg);
+        }
+    }
 
-    public void OnScreenShot(Texture2D tex2D) => tex = tex2D;
+    public void OnScreenShot(Texture2D tex2D)
+    {
+        if (Mine())
+        {
+            tex = tex2D;
+        }
+    }
+
+    // The reports are class-wide: one from another running world (a second game in the process) is not this panel's.
+    private bool Mine() => ReferenceEquals(world, Runtime.CurrentOrNull);
 
     protected override void OnGUI()
     {
