@@ -231,6 +231,20 @@ public sealed class DressupTests(ITestOutputHelper output) : IDisposable
         Assert.True(h.Get("LevelEnd/NextBtn").activeSelf);
     }
 
+    [Fact]
+    public void Mia_comes_to_the_accessories_studio_in_the_clothes_chosen_in_the_first()
+    {
+        using var h = GameScenes.Run("Dressup", _data);
+        LevelPlay.Script(h, "Dressup", output);
+        h.Load("Dressup2");
+        h.Step(3);
+        // The play script put on outfit 2, hat 8, shoes 21 and glasses 25.
+        Assert.Equal(
+            ["dressup_outfit_2", "dressup_hat_0", "dressup_shoes_5", "dressup_glasses_1"],
+            new[] { "Outfit", "Hat", "Shoes", "Glasses" }.Select(n => h.Get<Image>("Canvas/Model/Worn/" + n).sprite!.name));
+        Assert.Empty(h.Errors);
+    }
+
     [Theory]
     [InlineData("Dressup", 1)]
     [InlineData("Dressup2", 2)]
