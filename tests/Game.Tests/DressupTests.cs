@@ -88,6 +88,59 @@ public sealed class DressupTests(ITestOutputHelper output) : IDisposable
         Assert.Equal(h.Get("Canvas/Props/Slots"), slot.Transform.parent!.SceneObject);
     }
 
+    [Theory]
+    [InlineData("Dress", false, true)]
+    [InlineData("Studio", true, true)]
+    public void With_the_dress_mode_the_first_part_is_put_on_without_the_pop(string mode, bool part0Pops, bool part1Pops)
+    {
+        var (h, m) = Studio();
+        using var _ = h;
+        m.levelMode = mode;
+        var parts = new[] { new Vector2(-300, 200), new Vector2(-300, 0) };
+        var pops = new[] { part0Pops, part1Pops };
+        for (var p = 0; p < 2; p++)
+        {
+            m.ShowPanel3Props(p);
+            h.Drag(h.CanvasPointOf(m.Pages.Slots[0]), parts[p]);
+            var scale = h.Get($"Canvas/Model/Part{p}").Transform.localScale.X;
+            Assert.True(pops[p] ? scale < 0.5f : Math.Abs(scale - 1) < 1e-3f, $"part {p}: scale {scale}");
+        }
+        h.StepSeconds(1);
+        Assert.Equal(1f, h.Get("Canvas/Model/Part0").Transform.localScale.X, 2);
+    }
+
+    [Fact]
+    public void The_scroll_indicators_follow_the_bar_except_just_after_a_jump()
+    {
+        var (h, m) = Studio();
+        using var _ = h;
+        var content = Objects.Ui("Content");
+        m.panel2Content = content.GetComponent<UIRect>();
+        var (up, down) = (new SceneObject("Up"), new SceneObject("Down"));
+        (m.p2BtnUp, m.p2BtnDown) = (up, down);
+        var bar = new SceneObject("Bar");
+        var scrollbar = bar.AddComponent<Scrollbar>();
+
+        m.ShowPanel2Content(1);
+        Assert.Equal(500, m.panel2Content!.anchoredPosition.Y);
+        Assert.False(down.activeSelf);
+        Assert.True(up.activeSelf);
+        // For a moment after the jump the bar's events are ignored.
+        scrollbar.value = 0.9f;
+        m.Scroll2(bar);
+        Assert.False(down.activeSelf);
+        h.StepSeconds(0.3f);
+        foreach (var (v, downShown, upShown) in new[] { (0.9f, true, false), (0.1f, false, true), (0.3f, true, true), (0.7f, true, true), (0.5f, true, true) })
+        {
+            scrollbar.value = v;
+            m.Scroll2(bar);
+            Assert.Equal((downShown, upShown), (down.activeSelf, up.activeSelf));
+        }
+        m.ShowPanel2Content(0);
+        Assert.Equal(0, m.panel2Content.anchoredPosition.Y);
+        Assert.Equal((true, false), (down.activeSelf, up.activeSelf));
+    }
+
     [Fact]
     public void A_slot_left_empty_is_not_locked_with_the_prop_an_earlier_page_showed_there()
     {
