@@ -67,7 +67,8 @@ public sealed class CaptureAndSaveScreen : Behaviour
 
     protected override void OnGUI()
     {
-        DebugOverlay.Label(new Rect(20, 480, 700, 220), log);
+        // The log sits under the panel (at the very top left it would hide the buttons).
+        DebugOverlay.Label(new Rect(20, 480, 700, 160), log);
         if (DebugOverlay.Button(new Rect(20, 20, 150, 50), "Save Full Screen"))
         {
             snapShot?.CaptureAndSaveScreen();

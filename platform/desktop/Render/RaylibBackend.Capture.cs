@@ -58,7 +58,8 @@ public sealed partial class RaylibBackend : ICaptureDevice
         {
             Rlgl.DrawRenderBatchActive();
             Raylib.BeginTextureMode(target);
-            DrawFrame(_lastList, width, height);
+            // What the camera sees: the scene, without the debug overlay on top.
+            DrawFrame(_lastList, width, height, withOverlay: false);
             Rlgl.DrawRenderBatchActive();
             Raylib.EndTextureMode();
             var img = Raylib.LoadImageFromTexture(target.Texture);
