@@ -159,6 +159,14 @@ public sealed class DressupTests(ITestOutputHelper output) : IDisposable
         m.ShowPanel3Props(-1);
         Assert.All(h.Get("Canvas/Props/Locks").Transform.children, t => Assert.False(t.SceneObject.activeSelf));
         Assert.DoesNotContain(h.Get("Canvas/Props/Slots").Transform.children, t => t.SceneObject.name.StartsWith("Reward", StringComparison.Ordinal));
+
+        // A locked prop right after the empty entry gets its lock on its own slot, not on the empty one.
+        m.rewardIds = [40, 45];
+        m.StartDressup();
+        m.ShowPanel3Props(-2);
+        m.ShowPanel3Props(-1);
+        Assert.Equal(h.Get("Canvas/Props/Slots/45").Transform.position, h.Get("Canvas/Props/Slots/Reward45").Transform.position);
+        Assert.Equal(1, h.Get("Canvas/Props/Locks").Transform.children.Count(t => !t.SceneObject.activeSelf));
     }
 
     [Fact]
