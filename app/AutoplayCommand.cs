@@ -66,7 +66,7 @@ public static class AutoplayCommand
                 {
                     Shot("halfway");
                 }
-            }, followNext: true, onAd: () => Shot(adShots++ == 0 ? "interstitial" : $"interstitial{adShots}"), onEnd: () =>
+            }, followNext: true, onAd: () => Shot(adShots++ == 0 ? "interstitial" : $"interstitial{adShots}"), onLoading: () => Shot("loading"), onEnd: () =>
             {
                 // The end picture, before the next button is followed to the next scene.
                 h.StepSeconds(1.5f);

@@ -224,6 +224,21 @@ public static class Program
             return 1;
         }
         Console.WriteLine($"All scene files are valid ({runtime.Assets.ScenesFolder})");
+        // The ad network's settings beside the scenes are checked the same way.
+        var adSettings = Path.Combine(runtime.Assets.Root, Engine.Ads.AdSettings.FileName);
+        if (File.Exists(adSettings))
+        {
+            try
+            {
+                Engine.Ads.AdSettings.Parse(File.ReadAllText(adSettings), adSettings);
+            }
+            catch (Exception e) when (e is FormatException or YamlDotNet.Core.YamlException)
+            {
+                Console.Error.WriteLine(e.Message);
+                return 1;
+            }
+            Console.WriteLine($"The ad settings are valid ({adSettings})");
+        }
         return 0;
     }
 

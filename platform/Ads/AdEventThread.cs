@@ -1,10 +1,5 @@
 using System.Collections.Concurrent;
 
-using Engine.Assets;
-using Engine.Rendering;
-using Engine.Storage;
-using Engine.UI;
-
 namespace Engine.Ads;
 
 /// <summary>

@@ -21,23 +21,7 @@ public sealed class AssetLibrary : IWorldPart
     public static Func<string, (float length, bool loop)>? ClipInfoReader { get; set; }
 
     /// <summary>The assets folder: $LITTLE_HELPERS_ASSETS, else the first "assets" folder found upwards from the program.</summary>
-    public static string FindRoot()
-    {
-        var env = Environment.GetEnvironmentVariable("LITTLE_HELPERS_ASSETS");
-        if (!string.IsNullOrEmpty(env) && Directory.Exists(env))
-        {
-            return env;
-        }
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            var candidate = System.IO.Path.Combine(dir.FullName, "assets");
-            if (Directory.Exists(System.IO.Path.Combine(candidate, "scenes")))
-            {
-                return candidate;
-            }
-        }
-        return System.IO.Path.Combine(AppContext.BaseDirectory, "assets");
-    }
+    public static string FindRoot() => AssetsFolder.Find();
 
     public bool HasSprite(string name) => File.Exists(System.IO.Path.Combine(SpritesFolder, name + ".svg"));
     public bool HasClip(string name) => File.Exists(System.IO.Path.Combine(SoundsFolder, name + ".yaml"));

@@ -13,36 +13,30 @@ public sealed record AutoplayResult(string Level, bool Completed, float Simulate
         : FormattableString.Invariant($"{Level} FAILED after {SimulatedSeconds:0.0}s {Gestures} gestures: {Failure}");
 }
 
-/// <summary>Where the next button led (null: no new scene came) and how many full-screen ads were closed on the way.</summary>
-public sealed record NextSceneResult(string? Scene, int AdsClosed)
-{
-    public override string ToString() =>
-        (Scene == null ? "  then: no next scene loaded" : $"  then: {Scene}") + $", {AdsClosed} ad{(AdsClosed == 1 ? "" : "s")} closed";
-}
-
 /// <summary>Plays a level by its play script through the harness's pointer.</summary>
 public static class AutoplayRunner
 {
     /// <summary>Plays the script; <paramref name="afterStep"/> is told after each step (its index and the step count).
     /// With <paramref name="followNext"/> a completed level's end object, when it is a button, is tapped and
     /// the way to the next scene is followed, full-screen ads closed on the way (<paramref name="onAd"/> is
-    /// told when one shows, <paramref name="onEnd"/> once the level is complete, before that).</summary>
+    /// told when one shows, <paramref name="onEnd"/> once the level is complete, before that, and
+    /// <paramref name="onLoading"/> a moment after the next button was tapped).</summary>
     public static AutoplayResult Run(Harness h, PlayScript script, Action<int, int>? afterStep = null, bool followNext = false,
-        Action? onAd = null, Action? onEnd = null)
+        Action? onAd = null, Action? onEnd = null, Action? onLoading = null)
     {
         var result = Play(h, script, afterStep);
         if (result.Completed)
         {
             onEnd?.Invoke();
         }
-        return result.Completed && followNext ? result with { Next = FollowNext(h, script, onAd) } : result;
+        return result.Completed && followNext && script.FollowNext ? result with { Next = FollowNext(h, script, onAd, onLoading) } : result;
     }
 
     /// <summary>
     /// Taps the next button and waits for the next scene the way a patient grown-up would: whatever
     /// covers the screen (an interstitial) is closed with its close control once that appears.
     /// </summary>
-    private static NextSceneResult? FollowNext(Harness h, PlayScript script, Action? onAd)
+    private static NextSceneResult? FollowNext(Harness h, PlayScript script, Action? onAd, Action? onLoading)
     {
         if (h.Find(script.End) is not { activeInHierarchy: true } end || end.GetComponent<Button>() == null)
         {
@@ -53,22 +47,25 @@ public static class AutoplayRunner
         var before = h.Runtime.ActiveScene;
         h.Tap(script.End);
         var closed = 0;
+        var told = false;
         var start = h.Time;
         float? arrived = null;
         while (h.Time - start < 25f)
         {
-            var close = h.Runtime.ScreenLayers.Select(l => l.CloseControl).FirstOrDefault(c => c != null);
-            if (close is { } point)
+            if (h.Runtime.ScreenLayers.Any(l => l.CoversScreen))
             {
-                onAd?.Invoke();
-                h.StepSeconds(0.3f);
-                h.Tap(point);
-                closed++;
+                closed += ClearScreen(h, onAd);
                 continue;
             }
             if (arrived == null && !ReferenceEquals(h.Runtime.ActiveScene, before))
             {
                 arrived = h.Time;
+            }
+            if (!told && h.Time - start >= 0.6f)
+            {
+                // The loading screen is up by now (the moment for a picture of it).
+                told = true;
+                onLoading?.Invoke();
             }
             // Arrived, the loading screen gone and no ad left on the screen.
             if (arrived is { } at && h.Time - at > 2.5f && !h.Runtime.ScreenLayers.Any(l => l.CoversScreen))
@@ -78,6 +75,42 @@ public static class AutoplayRunner
             h.Step();
         }
         return new NextSceneResult(arrived == null ? null : h.ActiveScene, closed);
+    }
+
+    /// <summary>
+    /// Deals with whatever covers the screen as a patient grown-up would: a video that plays to its end
+    /// is watched to it, any other ad is closed by tapping its close control once that appears. Returns
+    /// the ads closed.
+    /// </summary>
+    private static int ClearScreen(Harness h, Action? onAd)
+    {
+        var closed = 0;
+        for (var round = 0; round < 5; round++)
+        {
+            var layer = h.Runtime.ScreenLayers.FirstOrDefault(l => l.CoversScreen);
+            if (layer == null)
+            {
+                break;
+            }
+            if (layer.PlaysToItsEnd)
+            {
+                h.StepUntil(() => !layer.CoversScreen || !layer.PlaysToItsEnd, 30f);
+                continue;
+            }
+            if (!h.StepUntil(() => layer.CloseControl != null || !layer.CoversScreen, 10f))
+            {
+                break;
+            }
+            if (layer.CloseControl is { } point)
+            {
+                onAd?.Invoke();
+                h.StepSeconds(0.3f);
+                h.Tap(point);
+                h.Step(2);
+                closed++;
+            }
+        }
+        return closed;
     }
 
     private static AutoplayResult Play(Harness h, PlayScript script, Action<int, int>? afterStep)
@@ -96,6 +129,11 @@ public static class AutoplayRunner
                     break;
                 }
                 var step = script.Steps[i];
+                if (step.Action is not (PlayAction.Wait or PlayAction.Until))
+                {
+                    // A level that goes through a next button on its way may meet an interstitial.
+                    ClearScreen(h, null);
+                }
                 var failure = RunStep(h, step);
                 if (failure != null)
                 {

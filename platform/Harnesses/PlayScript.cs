@@ -19,6 +19,8 @@ namespace Engine.Harnesses;
 ///   - rub: { tool: Canvas/Tools/0, over: [Canvas/Dirt/A, Canvas/Dirt/B], strokes: 6, untilHidden: true }
 ///   - back: true
 ///   - drag: { from: Canvas/Coin, to: Canvas/Slot, optional: true }  # left out when Coin is not there
+/// next: true                   # follow the end object (a next button) to the next scene, closing
+///                              # an interstitial on the way; the default when the end object is NextBtn
 /// </code>
 /// A step marked `optional: true` is left out, not failed, when its object is missing or hidden; it
 /// waits for it only as long as its own `timeout` says (default: not at all).
@@ -27,6 +29,9 @@ public sealed class PlayScript
 {
     public string Level { get; init; } = "";
     public string End { get; init; } = "NextBtn";
+
+    /// <summary>Whether a full run taps the end object and follows it to the next scene.</summary>
+    public bool FollowNext { get; init; } = true;
     public float Timeout { get; init; } = 180f;
     public List<PlayStep> Steps { get; init; } = new();
 
@@ -50,9 +55,9 @@ public sealed class PlayScript
         }
         // Every key is known and every value has its type, or the script is refused at once with the place.
         FormatException Bad(YamlNode n, string what) => new($"{path}:{YamlScalars.Line(n)}: {what}");
-        if (YamlScalars.UnknownKey(root, "format", "level", "end", "timeout", "steps") is { } unknown)
+        if (YamlScalars.UnknownKey(root, "format", "level", "end", "timeout", "next", "steps") is { } unknown)
         {
-            throw Bad(unknown.Node, $"unknown key '{unknown.Key}' (a play script has format, level, end, timeout and steps)");
+            throw Bad(unknown.Node, $"unknown key '{unknown.Key}' (a play script has format, level, end, timeout, next and steps)");
         }
         YamlNode? Get(string key) => root.Children.TryGetValue(new YamlScalarNode(key), out var v) ? v : null;
         string Text(string key, string fallback) => Get(key) switch
@@ -80,10 +85,18 @@ public sealed class PlayScript
                 throw Bad(other, $"'steps' must be a list of steps, not {YamlScalars.Describe(other)}");
         }
         var timeoutNode = Get("timeout");
+        var end = Text("end", "NextBtn");
+        var next = Text("next", end == "NextBtn" || end.EndsWith("/NextBtn", StringComparison.Ordinal) ? "true" : "false");
         return new PlayScript
         {
             Level = Text("level", Path.GetFileNameWithoutExtension(path)),
-            End = Text("end", "NextBtn"),
+            End = end,
+            FollowNext = next switch
+            {
+                "true" => true,
+                "false" => false,
+                _ => throw Bad(Get("next")!, "'next' is true or false"),
+            },
             Timeout = timeoutNode == null
                 ? 180f
                 : YamlScalars.Number(timeoutNode) is { } timeout

@@ -32,12 +32,19 @@ public sealed class DrawListBuilder
         _list.WrapClips();
         AddGui(rt);
         // Screen layers (the ad network's ads) draw over everything, the debug overlay included.
-        foreach (var layer in rt.ScreenLayers)
+        if (rt.ScreenLayers.Count > 0)
         {
-            (layer as IPaintedLayer)?.Paint(_list);
+            _painter ??= new ScreenLayerPainter(_list);
+            _painter.Begin(rt);
+            foreach (var layer in rt.ScreenLayers)
+            {
+                layer.Paint(_painter);
+            }
         }
         return _list;
     }
+
+    private ScreenLayerPainter? _painter;
 
     private readonly struct View(Camera? cam)
     {

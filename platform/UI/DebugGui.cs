@@ -6,10 +6,6 @@ public enum GuiItemKind { Label, Button, TextField }
 
 public readonly record struct GuiItem(GuiItemKind Kind, Rect Rect, string Text, bool Focused, GuiStyle? Style = null);
 
-/// <summary>How one overlay item is drawn: font size (0: fitted to the height), alignment, text colour
-/// (null: the overlay's own), and whether a label keeps its dark backdrop.</summary>
-public sealed record GuiStyle(float FontSize = 0, TextAlign Align = TextAlign.Left, Color? TextColor = null, bool Backdrop = true);
-
 public sealed class DebugGui : IWorldPart
 {
     private readonly Runtime _runtime;
@@ -75,7 +71,8 @@ public sealed class DebugGui : IWorldPart
         {
             if (e.Action == PointerAction.Down && !_wasDown)
             {
-                _pressAt = TopLeft(e.Screen);
+                // A press that an ad or another screen layer takes is not the overlay's.
+                _pressAt = _runtime.LayerCapturesPointer(_runtime.Screen.ScreenToCanvas(e.Screen)) ? null : TopLeft(e.Screen);
                 _wasDown = true;
             }
             else if (e.Action == PointerAction.Up && _wasDown)

@@ -78,21 +78,22 @@ public sealed class PointerDispatcher : IWorldPart
                     PointerAction.Down => true,
                     PointerAction.Up => false,
                     _ => _wasDown,
-                });
+                }, e.Screen);
             }
             // The state after the events has the last word (a release the window never reported).
             if (input.PointerDown != _wasDown)
             {
-                Apply(PointerCanvas(), input.PointerDown);
+                Apply(PointerCanvas(), input.PointerDown, input.PointerScreen);
             }
             return;
         }
-        Apply(PointerCanvas(), input.PointerDown);
+        Apply(PointerCanvas(), input.PointerDown, input.PointerScreen);
     }
 
-    private void Apply(Vector2 pos, bool down)
+    private void Apply(Vector2 pos, bool down, Vector2 screen)
     {
-        if (_runtime.Gui.CapturesPointer(pos) || _runtime.LayerCapturesPointer(pos))
+        // Where the debug overlay or a screen layer (an ad) shows, the scene gets nothing.
+        if (_runtime.Gui.CapturesPointer(pos) || _runtime.LayerCapturesPointer(_runtime.Screen.ScreenToCanvas(screen)))
         {
             if (!down && _wasDown)
             {

@@ -63,6 +63,18 @@ public sealed class PlayScriptTests : IDisposable
     }
 
     [Theory]
+    [InlineData("end: LevelEnd/NextBtn\n", true)]
+    [InlineData("", true)]
+    [InlineData("end: Canvas/HomeBtn\n", false)]
+    [InlineData("end: Canvas/HomeBtn\nnext: true\n", true)]
+    [InlineData("end: LevelEnd/NextBtn\nnext: false\n", false)]
+    public void A_level_that_ends_on_its_next_button_is_followed_to_the_next_scene(string head, bool follows)
+    {
+        File.WriteAllText(_file, "format: 1\nlevel: Sandbox\n" + head + "steps:\n  - wait: 1\n");
+        Assert.Equal(follows, PlayScript.Load(_file).FollowNext);
+    }
+
+    [Theory]
     [InlineData("  - tap: Canvas/A\n    optional: true\n", true, 0f)]
     [InlineData("  - drag: { from: Canvas/A, to: Canvas/B, optional: true, timeout: 2 }\n", true, 2f)]
     [InlineData("  - tap: Canvas/A\n", false, 15f)]
