@@ -1,11 +1,12 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
+using Engine.Desktop;
 using Raylib_cs;
 using Image = Engine.UI.Image;
 using RlColor = Raylib_cs.Color;
 
-namespace Engine.Desktop;
+namespace LittleHelpers;
 
 /// <summary>What the bench needs from the executable: how to wire a runtime for scene files, which
 /// scenes there are, and how to start the game again as a child process.</summary>

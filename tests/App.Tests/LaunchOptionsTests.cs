@@ -1,6 +1,6 @@
-using Engine.Desktop;
+using LittleHelpers;
 
-namespace Desktop.Tests;
+namespace App.Tests;
 
 public sealed class LaunchOptionsTests
 {

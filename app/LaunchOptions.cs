@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Engine.Desktop;
+namespace LittleHelpers;
 
 public enum LaunchCommand { Play, Check, Bench, Help }
 
