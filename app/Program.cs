@@ -14,11 +14,16 @@ public static class Program
         {
             return exit;
         }
+        if (options.PlainWindow)
+        {
+            return PlainWindow.Run();
+        }
         try
         {
             return options.Command switch
             {
                 LaunchCommand.Help => Help(),
+                LaunchCommand.Version => PrintVersion(),
                 LaunchCommand.Check => Check(),
                 LaunchCommand.Bench => RunBench(options),
                 _ => options.Autoplay != null ? Autoplay(options) : Play(options),
@@ -37,16 +42,54 @@ public static class Program
         return 0;
     }
 
+    /// <summary>The version from the project files (without the build's commit suffix).</summary>
+    public static string Version
+    {
+        get
+        {
+            var info = typeof(Program).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "0";
+            var plus = info.IndexOf('+');
+            return plus < 0 ? info : info[..plus];
+        }
+    }
+
+    private static int PrintVersion()
+    {
+        Console.WriteLine($"Little Helpers {Version}");
+        return 0;
+    }
+
+    /// <summary>The assets folder, or null after saying on stderr where it was looked for.</summary>
+    private static string? AssetsRoot()
+    {
+        if (AssetLibrary.TryFindRoot(out var root))
+        {
+            return root;
+        }
+        Console.Error.WriteLine("LittleHelpers: error: the game's assets were not found; looked in:");
+        foreach (var place in AssetLibrary.RootCandidates())
+        {
+            Console.Error.WriteLine($"  {place}");
+        }
+        Console.Error.WriteLine("Set LITTLE_HELPERS_ASSETS to the assets folder, or start the game from its own folder.");
+        return null;
+    }
+
     // ---- playing -----------------------------------------------------------------------------------
 
     private static int Play(LaunchOptions o)
     {
         var started = Stopwatch.StartNew();
+        var root = AssetsRoot();
+        if (root == null && !o.Demo)
+        {
+            return 1;
+        }
         SoundSynth.Install();
         var windowed = !o.Headless;
         // Headless runs record what would play, exactly as the tests do; a window gets the sound device.
         using var device = windowed ? new RaylibAudio(mute: o.Mute) : null;
-        var runtime = new Runtime(new RuntimeOptions { Seed = o.Seed, Parts = [device ?? (IAudioBackend)new RecordingAudio()] });
+        var runtime = new Runtime(new RuntimeOptions { Seed = o.Seed, AssetsRoot = root, Parts = [device ?? (IAudioBackend)new RecordingAudio()] });
         runtime.LogSink = EchoLog;
         Wire(runtime);
         device?.Prewarm(SoundRecipes(runtime));
@@ -62,12 +105,8 @@ public static class Program
             runtime.MakeCurrent();
             SceneManager.LoadScene(first);
         }
-        else if (o.Demo || o.Scene == null)
+        else if (o.Demo)
         {
-            if (!o.Demo)
-            {
-                Log.Warning($"No Home or Sandbox scene in {runtime.Assets.ScenesFolder}; showing the drawing test picture");
-            }
             DemoScene.Build(runtime);
         }
         else
@@ -80,6 +119,12 @@ public static class Program
         {
             host.Frame();
             frames++;
+            if (frames == 1 && first != null && runtime.ActiveScene.name != first)
+            {
+                // The reason (file, line) was logged as an error just before; an empty window would hide it.
+                Console.Error.WriteLine($"LittleHelpers: error: the start scene '{first}' could not be loaded");
+                return 1;
+            }
             if (frames == 1 && o.ExitAfterFirstFrame)
             {
                 Console.WriteLine($"first frame presented after {started.Elapsed.TotalMilliseconds:0} ms");
@@ -94,11 +139,7 @@ public static class Program
 
         if (o.Screenshot != null)
         {
-            if (backend.IsHeadless)
-            {
-                Console.WriteLine($"No screenshot: there is no window when headless ({o.Screenshot} not written)");
-            }
-            else if (backend.SaveScreenshot(o.Screenshot))
+            if (backend.SaveScreenshot(o.Screenshot))
             {
                 Console.WriteLine($"Screenshot saved: {o.Screenshot}");
             }
@@ -126,7 +167,8 @@ public static class Program
             {
                 return asked;
             }
-            Console.Error.WriteLine($"LittleHelpers: there is no scene '{asked}' in {runtime.Assets.ScenesFolder}");
+            var known = runtime.BuildScenes.Count > 0 ? string.Join(", ", runtime.BuildScenes) : "none";
+            Console.Error.WriteLine($"LittleHelpers: there is no scene '{asked}' in {runtime.Assets.ScenesFolder}; the scenes are: {known}");
             return null;
         }
         foreach (var name in new[] { "Home", "Sandbox" })
@@ -136,6 +178,7 @@ public static class Program
                 return name;
             }
         }
+        Console.Error.WriteLine($"LittleHelpers: error: there is no start scene (Home.yaml) in {runtime.Assets.ScenesFolder}");
         return null;
     }
 
@@ -190,26 +233,38 @@ public static class Program
             ? Directory.GetFiles(runtime.Assets.SoundsFolder, "*.yaml").Order(StringComparer.Ordinal)
             : [];
 
-    private static void EchoLog(LogLine line)
+    /// <summary>Info lines to stdout; warnings and errors to stderr.</summary>
+    internal static void EchoLog(LogLine line)
     {
-        var prefix = line.Level switch
+        switch (line.Level)
         {
-            LogLevel.Warning => "warning: ",
-            LogLevel.Error => "error: ",
-            _ => "",
-        };
-        Console.WriteLine(prefix + line.Text);
+            case LogLevel.Warning:
+                Console.Error.WriteLine("warning: " + line.Text);
+                break;
+            case LogLevel.Error:
+                Console.Error.WriteLine("error: " + line.Text);
+                break;
+            default:
+                Console.WriteLine(line.Text);
+                break;
+        }
     }
 
     // ---- check, bench, autoplay --------------------------------------------------------------------
 
     private static int Check()
     {
+        var root = AssetsRoot();
+        if (root == null)
+        {
+            return 1;
+        }
         SoundSynth.Install();
-        var runtime = new Runtime(new RuntimeOptions { DataFolder = Path.Combine(Path.GetTempPath(), "little-helpers-check") });
+        var runtime = new Runtime(new RuntimeOptions { AssetsRoot = root, DataFolder = Path.Combine(Path.GetTempPath(), "little-helpers-check") });
         runtime.LogSink = EchoLog;
         Wire(runtime);
-        var problems = SceneFileSource.CheckAll(runtime.Assets.ScenesFolder, runtime.Assets);
+        var problems = SceneFileSource.CheckAll(runtime.Assets.ScenesFolder, runtime.Assets).ToList();
+        problems.AddRange(PictureProblems(runtime.Assets));
         if (problems.Count > 0)
         {
             foreach (var problem in problems)
@@ -219,8 +274,34 @@ public static class Program
             Console.Error.WriteLine($"{problems.Count} problem{(problems.Count == 1 ? "" : "s")} in the scene files");
             return 1;
         }
-        Console.WriteLine($"All scene files are valid ({runtime.Assets.ScenesFolder})");
+        Console.WriteLine($"All scene files and pictures are valid ({runtime.Assets.Root})");
         return 0;
+    }
+
+    /// <summary>Every SVG in the sprites folder parsed in full, as the window will draw it; one line per broken one.</summary>
+    internal static IReadOnlyList<string> PictureProblems(AssetLibrary assets)
+    {
+        if (!Directory.Exists(assets.SpritesFolder))
+        {
+            return [];
+        }
+        var files = Directory.GetFiles(assets.SpritesFolder, "*.svg").Order(StringComparer.Ordinal).ToArray();
+        var problems = new string?[files.Length];
+        Parallel.For(0, files.Length, i =>
+        {
+            var name = Path.GetFileName(files[i]);
+            if (!AssetLibrary.TryReadSvgSize(files[i], out _, out _))
+            {
+                problems[i] = $"sprites/{name}: no width and height in px on its <svg> element";
+                return;
+            }
+            using var picture = SvgRasterizer.TryLoad(files[i], out var error);
+            if (picture == null)
+            {
+                problems[i] = $"sprites/{name}: the picture cannot be drawn ({error})";
+            }
+        });
+        return problems.OfType<string>().ToList();
     }
 
     private static int RunBench(LaunchOptions o)

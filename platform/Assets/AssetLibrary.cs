@@ -20,24 +20,70 @@ public sealed class AssetLibrary : IWorldPart
     /// <summary>Reads the length of a sound recipe; the synthesiser sets it.</summary>
     public static Func<string, (float length, bool loop)>? ClipInfoReader { get; set; }
 
-    /// <summary>The assets folder: $LITTLE_HELPERS_ASSETS, else the first "assets" folder found upwards from the program.</summary>
-    public static string FindRoot()
+    /// <summary>The assets folder: the first of <see cref="RootCandidates"/> that holds scenes; when none
+    /// does, "assets" beside the program (so the caller can say where it looked).</summary>
+    public static string FindRoot() => TryFindRoot(out var root) ? root : RootCandidates()[0];
+
+    /// <summary>Finds the assets folder; false when none of <see cref="RootCandidates"/> holds scenes.</summary>
+    public static bool TryFindRoot(out string root)
     {
-        var env = Environment.GetEnvironmentVariable("LITTLE_HELPERS_ASSETS");
-        if (!string.IsNullOrEmpty(env) && Directory.Exists(env))
+        foreach (var candidate in RootCandidates())
         {
-            return env;
-        }
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            var candidate = System.IO.Path.Combine(dir.FullName, "assets");
             if (Directory.Exists(System.IO.Path.Combine(candidate, "scenes")))
             {
-                return candidate;
+                root = candidate;
+                return true;
             }
         }
-        return System.IO.Path.Combine(AppContext.BaseDirectory, "assets");
+        root = "";
+        return false;
     }
+
+    /// <summary>
+    /// Where the assets may be, in order: $LITTLE_HELPERS_ASSETS (alone, when it is set); "assets" beside the program (an
+    /// unpacked build); the checkout this engine was built in (a development build only: a published
+    /// one does not know it); then "little-helpers" under $XDG_DATA_HOME and each of $XDG_DATA_DIRS
+    /// (an installed game, e.g. /usr/share/little-helpers). Never a folder found by walking upwards.
+    /// </summary>
+    public static IReadOnlyList<string> RootCandidates()
+    {
+        var list = new List<string>();
+        var env = Environment.GetEnvironmentVariable("LITTLE_HELPERS_ASSETS");
+        if (!string.IsNullOrEmpty(env))
+        {
+            // Asked for by name: that folder or none, never a different copy found elsewhere.
+            return [System.IO.Path.GetFullPath(env)];
+        }
+        list.Add(System.IO.Path.Combine(AppContext.BaseDirectory, "assets"));
+        if (CheckoutAssets() is { } checkout)
+        {
+            list.Add(checkout);
+        }
+        var home = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        if (!string.IsNullOrEmpty(home) && System.IO.Path.IsPathFullyQualified(home))
+        {
+            list.Add(System.IO.Path.Combine(home, "little-helpers"));
+        }
+        var dirs = Environment.GetEnvironmentVariable("XDG_DATA_DIRS");
+        if (string.IsNullOrWhiteSpace(dirs))
+        {
+            dirs = "/usr/local/share/:/usr/share/";
+        }
+        foreach (var d in dirs.Split(':', StringSplitOptions.RemoveEmptyEntries))
+        {
+            if (System.IO.Path.IsPathFullyQualified(d))
+            {
+                list.Add(System.IO.Path.Combine(d, "little-helpers"));
+            }
+        }
+        return list;
+    }
+
+    /// <summary>The checkout's assets folder, written into development builds of the engine.</summary>
+    private static string? CheckoutAssets() =>
+        typeof(AssetLibrary).Assembly.GetCustomAttributes(typeof(System.Reflection.AssemblyMetadataAttribute), false)
+            .OfType<System.Reflection.AssemblyMetadataAttribute>()
+            .FirstOrDefault(a => a.Key == "LittleHelpers.CheckoutAssets")?.Value;
 
     public bool HasSprite(string name) => File.Exists(System.IO.Path.Combine(SpritesFolder, name + ".svg"));
     public bool HasClip(string name) => File.Exists(System.IO.Path.Combine(SoundsFolder, name + ".yaml"));
