@@ -79,11 +79,9 @@ public sealed class AssetLibrary : IWorldPart
         return list;
     }
 
-    /// <summary>The checkout's assets folder, written into development builds of the engine.</summary>
+    /// <summary>The checkout's assets folder, which development builds carry in their runtime settings.</summary>
     private static string? CheckoutAssets() =>
-        typeof(AssetLibrary).Assembly.GetCustomAttributes(typeof(System.Reflection.AssemblyMetadataAttribute), false)
-            .OfType<System.Reflection.AssemblyMetadataAttribute>()
-            .FirstOrDefault(a => a.Key == "LittleHelpers.CheckoutAssets")?.Value;
+        AppContext.GetData("LittleHelpers.CheckoutAssets") is string { Length: > 0 } path ? System.IO.Path.GetFullPath(path) : null;
 
     public bool HasSprite(string name) => File.Exists(System.IO.Path.Combine(SpritesFolder, name + ".svg"));
     public bool HasClip(string name) => File.Exists(System.IO.Path.Combine(SoundsFolder, name + ".yaml"));

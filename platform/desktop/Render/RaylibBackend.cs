@@ -13,6 +13,10 @@ public sealed class WindowOptions
     /// <summary>Wait for the display and cap at 60 frames a second (off for the bench).</summary>
     public bool VSync { get; init; } = true;
     public bool Antialias { get; init; } = true;
+    /// <summary>The TTF text is drawn with (the game's own, under its assets); raylib's font when it is missing.</summary>
+    public string? FontPath { get; init; } = Path.Combine(AssetLibrary.FindRoot(), FontAtlas.FileName);
+    /// <summary>A PNG for the window's icon; none when null or missing.</summary>
+    public string? IconPath { get; init; } = Path.Combine(AssetLibrary.FindRoot(), "icons", "little-helpers.png");
 }
 
 /// <summary>
@@ -31,10 +35,26 @@ public sealed partial class RaylibBackend : IBackend
     private bool _firstFrame = true;
     private FontAtlas? _font;
 
+    /// <summary>The window's X11 class (WM_CLASS), one word so desktops can match it to the .desktop entry.</summary>
+    public const string WindowClass = "LittleHelpers";
+
+    private readonly Task<FontAtlas.Prepared?> _fontPixels;
+
     public RaylibBackend(WindowOptions? options = null)
     {
         Options = options ?? new WindowOptions();
         SvgRasterizer.WarmUp();
+        // The glyphs are rasterised while the window opens; only the upload waits for the window.
+        var fontPath = Options.FontPath;
+        _fontPixels = Task.Run(() =>
+        {
+            var prepared = FontAtlas.Prepare(fontPath, out var error);
+            if (prepared == null)
+            {
+                Log.Warning($"Text font not loaded ({error}); drawing text with raylib's own font");
+            }
+            return prepared;
+        });
         var flags = ConfigFlags.ResizableWindow;
         if (Options.VSync)
         {
@@ -50,11 +70,19 @@ public sealed partial class RaylibBackend : IBackend
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(Math.Max(160, Options.Width), Math.Max(90, Options.Height), Options.Title);
+        // The X11 window class comes from the title the window opens with, its instance name from
+        // RESOURCE_NAME: open it under the one-word class, then give it its real title.
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("RESOURCE_NAME")))
+        {
+            Environment.SetEnvironmentVariable("RESOURCE_NAME", "little-helpers");
+        }
+        Raylib.InitWindow(Math.Max(160, Options.Width), Math.Max(90, Options.Height), WindowClass);
         if (!Raylib.IsWindowReady())
         {
             throw new InvalidOperationException("The window could not be opened (is there a display?)");
         }
+        Raylib.SetWindowTitle(Options.Title);
+        SetIcon(Options.IconPath);
         Raylib.SetWindowMinSize(320, 180);
         // Escape is the back key, never "close the game".
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -62,6 +90,21 @@ public sealed partial class RaylibBackend : IBackend
         // Quads already batched are drawn before any texture they use is unloaded.
         Sprites = new SpriteCache { BeforeUnload = () => _batch?.Flush() };
         _screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+    }
+
+    private static void SetIcon(string? path)
+    {
+        if (string.IsNullOrEmpty(path) || !File.Exists(path))
+        {
+            return;
+        }
+        var icon = Raylib.LoadImage(path);
+        if (icon.Width > 0)
+        {
+            Raylib.ImageFormat(ref icon, PixelFormat.UncompressedR8G8B8A8);
+            Raylib.SetWindowIcon(icon);
+        }
+        Raylib.UnloadImage(icon);
     }
 
     /// <summary>False on a Linux machine with no X or Wayland display, where opening a window would fail.</summary>
@@ -77,8 +120,8 @@ public sealed partial class RaylibBackend : IBackend
     /// <summary>The textures of rasterised sprites (kept across scene loads).</summary>
     public SpriteCache Sprites { get; }
 
-    /// <summary>The text font, loaded the first time text is drawn (most scenes have none).</summary>
-    internal FontAtlas Font => _font ??= FontAtlas.Load();
+    /// <summary>The text font, rasterised on a worker at start and uploaded the first time text is drawn.</summary>
+    internal FontAtlas Font => _font ??= FontAtlas.Upload(_fontPixels.Result);
 
     /// <summary>Name of the font text is drawn with.</summary>
     public string FontName => Font.Name;
