@@ -70,12 +70,8 @@ public sealed partial class RaylibBackend : IBackend
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);
-        // The X11 window class comes from the title the window opens with, its instance name from
-        // RESOURCE_NAME: open it under the one-word class, then give it its real title.
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("RESOURCE_NAME")))
-        {
-            Environment.SetEnvironmentVariable("RESOURCE_NAME", "little-helpers");
-        }
+        // The X11 window class (WM_CLASS) comes from the title the window opens with: open it under the
+        // one-word class the desktop entry names, then give it its real title.
         Raylib.InitWindow(Math.Max(160, Options.Width), Math.Max(90, Options.Height), WindowClass);
         if (!Raylib.IsWindowReady())
         {
