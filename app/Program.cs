@@ -91,15 +91,30 @@ public static class Program
         using var device = windowed ? new RaylibAudio(mute: o.Mute) : null;
         var runtime = new Runtime(new RuntimeOptions { Seed = o.Seed, AssetsRoot = root, Parts = [device ?? (IAudioBackend)new RecordingAudio()] });
         runtime.LogSink = EchoLog;
-        Wire(runtime);
-        device?.Prewarm(SoundRecipes(runtime));
+        // While the window opens, a worker reads what the first frame needs: the game's types, the first
+        // scene's files and the pictures they name.
+        var reading = Task.Run(() =>
+        {
+            Wire(runtime);
+            var scene = o.Demo ? null : FirstScene(runtime, o.Scene);
+            if (scene != null && runtime.Scenes is SceneFileSource files)
+            {
+                files.Check(scene);
+                if (windowed)
+                {
+                    SvgRasterizer.Preload(runtime.Assets.KnownSprites().Where(s => !s.IsPlaceholder && s.Path != null).Select(s => s.Path!));
+                }
+            }
+            return scene;
+        });
 
         using IBackend backend = windowed
             ? new RaylibBackend(new WindowOptions { Width = o.Width, Height = o.Height })
             : new HeadlessBackend();
+        var first = reading.Result;
+        device?.Prewarm(SoundRecipes(runtime));
         var host = new GameHost(runtime, backend);
 
-        var first = o.Demo ? null : FirstScene(runtime, o.Scene);
         if (first != null)
         {
             runtime.MakeCurrent();

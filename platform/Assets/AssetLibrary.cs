@@ -114,6 +114,15 @@ public sealed class AssetLibrary : IWorldPart
         }
     }
 
+    /// <summary>The sprites handed out so far (those of the scenes read up to now), for loading their art early.</summary>
+    public IReadOnlyList<Sprite> KnownSprites()
+    {
+        lock (_sprites)
+        {
+            return _sprites.Values.ToArray();
+        }
+    }
+
     public AudioClip GetClip(string name)
     {
         lock (_clips)

@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using Raylib_cs;
-using RlColor = Raylib_cs.Color;
 using RlImage = Raylib_cs.Image;
 
 namespace Engine.Desktop;
@@ -27,7 +26,7 @@ public readonly struct TextureRegion(Texture2D texture, float u0, float v0, floa
 /// <summary>
 /// Rasterised sprites, uploaded once per sprite and size step and kept across scene loads. Small
 /// ones share big atlas pages, so neighbouring sprites in the draw order need no texture switch;
-/// large ones (backgrounds) get a texture of their own with mipmaps. Textures belong to the art
+/// large ones (backgrounds) get a texture of their own. Textures belong to the art
 /// (file and size), not to a sprite object, so runtimes that come and go on one window (a harness
 /// per autoplayed level) share them instead of piling up copies.
 /// </summary>
@@ -335,8 +334,9 @@ public sealed class SpriteCache : IDisposable
             };
             tex = Raylib.LoadTextureFromImage(img);
         }
-        Raylib.GenTextureMipmaps(ref tex);
-        Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+        // Rasterised at the size it is shown (a size step at most above it), so it is drawn near 1:1
+        // and needs no mipmaps; building them cost more than the upload itself.
+        Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
         return new TextureRegion(tex, 0, 0, 1, 1, image.Width, image.Height);
     }
@@ -459,11 +459,12 @@ public sealed class SpriteCache : IDisposable
         private int _shelfH;
         private int _x;
 
-        public AtlasPage()
+        public unsafe AtlasPage()
         {
-            var blank = Raylib.GenImageColor(PageSize, PageSize, new RlColor(0, 0, 0, 0));
-            Texture = Raylib.LoadTextureFromImage(blank);
-            Raylib.UnloadImage(blank);
+            // No picture to start from: the card reserves the page, and only the parts that sprites are
+            // copied into (each with its padding) are ever sampled.
+            var id = Rlgl.LoadTexture(null, PageSize, PageSize, PixelFormat.UncompressedR8G8B8A8, 1);
+            Texture = new Texture2D { Id = id, Width = PageSize, Height = PageSize, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
             Raylib.SetTextureFilter(Texture, TextureFilter.Bilinear);
             Raylib.SetTextureWrap(Texture, TextureWrap.Clamp);
         }

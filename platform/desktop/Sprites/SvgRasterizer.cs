@@ -131,8 +131,37 @@ public static class SvgRasterizer
         }
     }
 
-    /// <summary>Parses an SVG file; null with a reason when it is missing, not SVG or draws nothing.</summary>
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, Task<(SvgPicture? picture, string? error)>> Preloaded = new(StringComparer.Ordinal);
+
+    /// <summary>Starts parsing SVG files on worker threads (while the window opens, say), so that the
+    /// first frame that draws them finds them parsed. Each one is handed out once, by <see cref="TryLoad"/>.</summary>
+    public static void Preload(IEnumerable<string> paths)
+    {
+        WarmUp();
+        foreach (var path in paths)
+        {
+            Preloaded.GetOrAdd(path, p => Task.Run(() =>
+            {
+                WaitForWarmUp();
+                var picture = Parse(p, out var error);
+                return (picture, error);
+            }));
+        }
+    }
+
+    /// <summary>Parses an SVG file (or takes the one <see cref="Preload"/> parsed); null with a reason when
+    /// it is missing, not SVG or draws nothing.</summary>
     public static SvgPicture? TryLoad(string path, out string? error)
+    {
+        if (Preloaded.TryRemove(path, out var early))
+        {
+            (var picture, error) = early.Result;
+            return picture;
+        }
+        return Parse(path, out error);
+    }
+
+    private static SvgPicture? Parse(string path, out string? error)
     {
         error = null;
         SKSvg? svg = null;
