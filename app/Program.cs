@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using System.Reflection;
 using Engine;
 using Engine.Audio.Synth;
@@ -132,6 +133,7 @@ public static class Program
         var frames = 0;
         while (!backend.ShouldClose && !runtime.QuitRequested)
         {
+            var frameStart = Stopwatch.GetTimestamp();
             host.Frame();
             frames++;
             if (frames == 1 && first != null && runtime.ActiveScene.name != first)
@@ -142,7 +144,10 @@ public static class Program
             }
             if (frames == 1 && o.ExitAfterFirstFrame)
             {
-                Console.WriteLine($"first frame presented after {started.Elapsed.TotalMilliseconds:0} ms");
+                // The first frame loads the first scene and draws it: the bench's cold load of that scene.
+                var sceneMs = Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds;
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"first frame presented after {started.Elapsed.TotalMilliseconds:0} ms; scene drawn in {sceneMs:0.0} ms"));
                 Console.Out.Flush();
                 return 0;
             }

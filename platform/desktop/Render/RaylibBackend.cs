@@ -125,6 +125,9 @@ public sealed partial class RaylibBackend : IBackend
     /// <summary>The window's letterboxing as of the last frame.</summary>
     public WindowMapping Mapping => new(_screen);
 
+    /// <summary>Milliseconds the last frame spent presenting (the buffer swap, where pixel fill is waited for).</summary>
+    public double LastSwapMs { get; private set; }
+
     /// <summary>Frames presented so far.</summary>
     public int FramesPresented { get; private set; }
 
@@ -190,7 +193,11 @@ public sealed partial class RaylibBackend : IBackend
         _lastList = list;
         Raylib.BeginDrawing();
         DrawFrame(list);
+        // Everything up to here is the CPU's share of the frame; the swap waits for the pixels.
+        Rlgl.DrawRenderBatchActive();
+        var swap = System.Diagnostics.Stopwatch.GetTimestamp();
         Raylib.EndDrawing();
+        LastSwapMs = System.Diagnostics.Stopwatch.GetElapsedTime(swap).TotalMilliseconds;
         FramesPresented++;
         if (FramesPresented == 1)
         {
