@@ -34,6 +34,8 @@ public sealed partial class RaylibBackend : IBackend
     private bool _disposed;
     private bool _firstFrame = true;
     private FontAtlas? _font;
+    private Runtime? _runtime;
+    private Scene? _preparedScene;
 
     /// <summary>The window's X11 class (WM_CLASS), one word so desktops can match it to the .desktop entry.</summary>
     public const string WindowClass = "LittleHelpers";
@@ -136,6 +138,7 @@ public sealed partial class RaylibBackend : IBackend
 
     public void BeginFrame(Runtime runtime)
     {
+        _runtime = runtime;
         if (Raylib.IsKeyPressed(KeyboardKey.F11))
         {
             ToggleFullscreen();
@@ -198,6 +201,13 @@ public sealed partial class RaylibBackend : IBackend
         var swap = System.Diagnostics.Stopwatch.GetTimestamp();
         Raylib.EndDrawing();
         LastSwapMs = System.Diagnostics.Stopwatch.GetElapsedTime(swap).TotalMilliseconds;
+        if (_runtime != null && !ReferenceEquals(_runtime.ActiveScene, _preparedScene))
+        {
+            // A new scene, just drawn: what it may show later (hidden panels, sprites kept for a swap) is
+            // rasterised on workers while its next frames are drawn.
+            _preparedScene = _runtime.ActiveScene;
+            Sprites.PrepareInBackground(SceneSprites.Collect(_runtime), new WindowMapping(_screen).Scale);
+        }
         FramesPresented++;
         if (FramesPresented == 1)
         {

@@ -61,6 +61,7 @@ public sealed class SpriteCache : IDisposable
     {
         _frame++;
         _rasterMs = 0;
+        AdoptReady();
         if ((_frame & 63) == 0)
         {
             EvictStale();
@@ -117,30 +118,141 @@ public sealed class SpriteCache : IDisposable
         for (var i = 0; i < items.Length; i++)
         {
             ref readonly var c = ref items[i];
-            if (c.Kind != DrawKind.Sprite || c.Sprite is not { } sprite)
+            if (c.Kind == DrawKind.Sprite && c.Sprite is { } sprite)
             {
-                continue;
+                Consider(sprite, c.W * pixelsPerUnit, c.H * pixelsPerUnit);
             }
-            var pw = c.W * pixelsPerUnit;
-            var ph = c.H * pixelsPerUnit;
-            var st = Textures(sprite);
-            if (st.LastIndex >= 0 && st.LastW == pw && st.LastH == ph)
-            {
-                continue;
-            }
-            var wanted = Wanted(sprite, pw, ph);
-            if (st.Find(wanted) >= 0 || st.Queued(wanted))
-            {
-                continue;
-            }
-            st.Queue(wanted);
-            _jobs.Add(new RasterJob(sprite, st, wanted));
         }
-        if (_jobs.Count < 2)
+        RunJobs(minimum: 2);
+    }
+
+    /// <summary>
+    /// Rasterises every sprite a scene may show (hidden ones too) on worker threads, at the window size it
+    /// is likely drawn at (canvas units times <paramref name="pixelsPerUnit"/>); the pictures go onto the
+    /// graphics card a few at a time at the start of the next frames, so no frame of the scene stops to
+    /// rasterise one. A sprite drawn before its turn is rasterised then, as before.
+    /// </summary>
+    public void PrepareInBackground(IEnumerable<(Sprite sprite, float width, float height)> sprites, float pixelsPerUnit)
+    {
+        _jobs.Clear();
+        foreach (var (sprite, w, h) in sprites)
+        {
+            Consider(sprite, w * pixelsPerUnit, h * pixelsPerUnit, background: true);
+        }
+        var generation = _generation;
+        foreach (var group in _jobs.GroupBy(j => j.Textures))
+        {
+            var st = group.Key;
+            var sprite = group.First().Sprite;
+            var buckets = group.Select(j => j.Bucket).ToArray();
+            // The main thread may parse this art meanwhile; the worker uses a copy of its own.
+            var path = !st.Loaded && sprite.Path != null && !sprite.IsPlaceholder ? sprite.Path : null;
+            var shared = st.Loaded ? st.Picture : null;
+            Interlocked.Increment(ref _pendingJobs);
+            Task.Run(() =>
+            {
+                try
+                {
+                    SvgRasterizer.WaitForWarmUp();
+                    string? error = null;
+                    var own = path != null ? SvgRasterizer.TryLoad(path, out error) : null;
+                    var picture = own ?? shared;
+                    foreach (var b in buckets)
+                    {
+                        var (w, h) = RasterBuckets.PixelSize(MathF.Max(1, sprite.width), MathF.Max(1, sprite.height), b);
+                        var image = picture?.Render(w, h) ?? SvgRasterizer.Placeholder(w, h);
+                        _ready.Enqueue(new ReadyRaster(st, b, image, generation));
+                    }
+                    _readyPictures.Enqueue((st, own, error, sprite.name));
+                }
+                finally
+                {
+                    Interlocked.Decrement(ref _pendingJobs);
+                }
+            });
+        }
+        _jobs.Clear();
+    }
+
+    /// <summary>Rasterisings started by <see cref="PrepareInBackground"/> that have not finished yet.</summary>
+    public int PendingCount => Volatile.Read(ref _pendingJobs) + _ready.Count;
+
+    /// <summary>Puts finished background pictures on the graphics card, within a few milliseconds a frame.</summary>
+    private void AdoptReady()
+    {
+        while (_readyPictures.TryDequeue(out var p))
+        {
+            if (p.Textures.Generation == _generation && !p.Textures.Loaded)
+            {
+                p.Textures.Loaded = true;
+                p.Textures.Picture = p.Picture;
+                if (p.Picture == null && p.Error != null)
+                {
+                    Log.Warning($"Sprite '{p.Name}' could not be drawn ({p.Error}); showing a placeholder");
+                }
+            }
+            else if (!ReferenceEquals(p.Textures.Picture, p.Picture))
+            {
+                p.Picture?.Dispose();
+            }
+        }
+        var started = Stopwatch.GetTimestamp();
+        while (Stopwatch.GetElapsedTime(started).TotalMilliseconds < AdoptBudgetMs && _ready.TryDequeue(out var r))
+        {
+            r.Textures.BackgroundDone(r.Bucket);
+            if (r.Generation != _generation || r.Textures.Generation != _generation || r.Textures.Has(r.Bucket))
+            {
+                continue;
+            }
+            var region = Upload(r.Image, out var standalone);
+            if (r.Textures.Generation == _generation)
+            {
+                r.Textures.Add(new CacheEntry(r.Bucket, region, standalone) { LastUsed = _frame });
+            }
+            RasterCount++;
+        }
+    }
+
+    /// <summary>Milliseconds of uploading background pictures allowed at the start of a frame.</summary>
+    public double AdoptBudgetMs { get; set; } = 4;
+
+    private readonly System.Collections.Concurrent.ConcurrentQueue<ReadyRaster> _ready = new();
+    private readonly System.Collections.Concurrent.ConcurrentQueue<(SpriteTextures Textures, SvgPicture? Picture, string? Error, string Name)> _readyPictures = new();
+    private int _pendingJobs;
+
+    private readonly record struct ReadyRaster(SpriteTextures Textures, int Bucket, RasterImage Image, int Generation);
+
+    private void Consider(Sprite sprite, float pw, float ph, bool background = false)
+    {
+        var st = Textures(sprite);
+        if (st.LastIndex >= 0 && st.LastW == pw && st.LastH == ph)
+        {
+            return;
+        }
+        var wanted = Wanted(sprite, pw, ph);
+        // A frame's own sprites do not wait for the background: they are drawn now.
+        if (st.Find(wanted) >= 0 || st.Queued(wanted) || (background && st.InBackground(wanted)))
+        {
+            return;
+        }
+        if (background)
+        {
+            st.Background(wanted);
+        }
+        else
+        {
+            st.Queue(wanted);
+        }
+        _jobs.Add(new RasterJob(sprite, st, wanted));
+    }
+
+    private void RunJobs(int minimum)
+    {
+        if (_jobs.Count < minimum)
         {
             foreach (var j in _jobs)
             {
-                j.Textures.Unqueue();
+                j.Textures.Unqueue(j.Bucket);
             }
             return;
         }
@@ -176,7 +288,7 @@ public sealed class SpriteCache : IDisposable
         for (var i = 0; i < _jobs.Count; i++)
         {
             var j = _jobs[i];
-            j.Textures.Unqueue();
+            j.Textures.Unqueue(j.Bucket);
             var region = Upload(images[i], out var standalone);
             if (j.Textures.Generation == _generation)
             {
@@ -416,6 +528,12 @@ public sealed class SpriteCache : IDisposable
         public bool Queued(int bucket) => _queued.Contains(bucket);
         public void Queue(int bucket) => _queued.Add(bucket);
         public void Unqueue() => _queued.Clear();
+        public void Unqueue(int bucket) => _queued.Remove(bucket);
+        private readonly HashSet<int> _background = new();
+        public bool InBackground(int bucket) => _background.Contains(bucket);
+        public void Background(int bucket) => _background.Add(bucket);
+        public void BackgroundDone(int bucket) => _background.Remove(bucket);
+        public bool Has(int bucket) => Entries.Exists(e => e.Bucket == bucket);
 
         /// <summary>The exact size step, or one up to two steps larger (drawn slightly scaled down).</summary>
         public int Find(int bucket)
