@@ -149,8 +149,13 @@ internal sealed unsafe class FontAtlas : IDisposable
             var (pixels, mipmaps) = PremultipliedMipChain(atlas);
             return new Prepared
             {
-                Pixels = pixels, Width = atlas.Width, Height = atlas.Height, Mipmaps = mipmaps,
-                Glyphs = infos, Recs = rects, Name = Path.GetFileNameWithoutExtension(path),
+                Pixels = pixels,
+                Width = atlas.Width,
+                Height = atlas.Height,
+                Mipmaps = mipmaps,
+                Glyphs = infos,
+                Recs = rects,
+                Name = Path.GetFileNameWithoutExtension(path),
             };
         }
         finally
