@@ -90,7 +90,7 @@ public static class Program
         var windowed = !o.Headless;
         // Headless runs record what would play, exactly as the tests do; a window gets the sound device.
         using var device = windowed ? new RaylibAudio(mute: o.Mute) : null;
-        var runtime = new Runtime(new RuntimeOptions { Seed = o.Seed, AssetsRoot = root, Parts = [device ?? (IAudioBackend)new RecordingAudio()] });
+        var runtime = new Runtime(new RuntimeOptions { Seed = o.Seed, AssetsRoot = root, Parts = [device ?? (IAudioBackend)new RecordingAudio()], Muted = o.Mute });
         runtime.LogSink = EchoLog;
         // While the window opens, a worker reads what the first frame needs: the game's types, the first
         // scene's files and the pictures they name.
@@ -248,9 +248,11 @@ public static class Program
         }
     }
 
-    private static IEnumerable<string> SoundRecipes(Runtime runtime) =>
-        Directory.Exists(runtime.Assets.SoundsFolder)
-            ? Directory.GetFiles(runtime.Assets.SoundsFolder, "*.yaml").Order(StringComparer.Ordinal)
+    private static IEnumerable<string> SoundRecipes(Runtime runtime) => SoundRecipes(runtime.Assets);
+
+    private static IEnumerable<string> SoundRecipes(AssetLibrary assets) =>
+        Directory.Exists(assets.SoundsFolder)
+            ? Directory.GetFiles(assets.SoundsFolder, "*.yaml").Order(StringComparer.Ordinal)
             : [];
 
     /// <summary>Info lines to stdout; warnings and errors to stderr.</summary>
@@ -359,8 +361,12 @@ public static class Program
     {
         SoundSynth.Install();
         RegisterGameTypes();
+        // In a window the levels play through the sound device, as the game does (unless --mute);
+        // headless they only record what would sound.
+        using var device = o.Headless ? null : new RaylibAudio(mute: o.Mute);
+        device?.Prewarm(SoundRecipes(new AssetLibrary()));
         using IBackend backend = o.Headless ? new HeadlessBackend() : new RaylibBackend(new WindowOptions { Width = o.Width, Height = o.Height });
-        var code = AutoplayCommand.Run(o.Autoplay!, backend, o.Seed, GameAssemblies().ToList(), o.Shots);
+        var code = AutoplayCommand.Run(o.Autoplay!, backend, o.Seed, GameAssemblies().ToList(), o.Shots, device, o.Mute);
         if (o.Screenshot != null && !backend.IsHeadless && backend.SaveScreenshot(o.Screenshot))
         {
             Console.WriteLine($"Screenshot saved: {o.Screenshot}");

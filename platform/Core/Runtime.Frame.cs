@@ -19,6 +19,8 @@ public sealed partial class Runtime
         RunParts(FramePhase.GuiBegin);
         RunGui();
         RunParts(FramePhase.GuiEnd);
+        // This frame's pointer events are spent; the next frame brings its own.
+        Input.PointerEvents.Clear();
         EndOfFrame();
     }
 

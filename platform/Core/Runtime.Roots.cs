@@ -49,12 +49,14 @@ public sealed partial class Runtime
 
     internal void MarkPersistent(SceneObject o)
     {
-        var root = o;
-        while (root.Transform.parent != null)
+        // Only the object asked for (with what it carries) lives on. One under a parent leaves it
+        // and stands on its own where it is, so the rest of that tree still goes with its scene.
+        if (o.Transform.parent is { } parent)
         {
-            root = root.Transform.parent.SceneObject;
+            Write(LogLevel.Info, $"'{o.name}' is kept across scene loads, so it leaves '{parent.SceneObject.name}' and stands on its own");
+            o.Transform.SetParent(null, true);
         }
-        SetScene(root, null);
+        SetScene(o, null);
     }
 
 

@@ -54,6 +54,9 @@ public sealed partial class Runtime
     public ISceneSource? Scenes { get; set; }
     public bool QuitRequested { get; set; }
 
+    /// <summary>True when the game was started with its sound off (the --mute flag).</summary>
+    public bool LaunchedMuted => Options.Muted;
+
     /// <summary>This run's own wall clock, when it has one (a test sets the hour it needs); otherwise <see cref="App.DeviceClock"/>.</summary>
     public Func<DateTime>? DeviceClock { get; set; }
     public IReadOnlyList<LogLine> LogLines => _log;

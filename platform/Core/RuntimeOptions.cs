@@ -11,6 +11,9 @@ public sealed class RuntimeOptions
     public IReadOnlyList<IWorldPart> Parts { get; init; } = [];
     public int LogCapacity { get; init; } = 20000;
 
+    /// <summary>The game was started with its sound off; the game shows its sound switches off.</summary>
+    public bool Muted { get; init; }
+
     /// <summary>When true, an exception in a behaviour hook becomes an error line instead of stopping the frame.</summary>
     public bool CatchBehaviourExceptions { get; init; } = true;
 }

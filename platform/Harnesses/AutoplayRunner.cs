@@ -57,6 +57,12 @@ public static class AutoplayRunner
 
     private static string? RunStep(Harness h, PlayStep step)
     {
+        // An optional step whose object does not show is left out.
+        if (step.Optional && step.Action is PlayAction.Until or PlayAction.Tap or PlayAction.Drag
+            && WaitActive(h, step.Target, step.Timeout) != null)
+        {
+            return null;
+        }
         switch (step.Action)
         {
             case PlayAction.Wait:

@@ -38,7 +38,7 @@ public sealed class Harness : IDisposable
             _ownDataFolder = Path.Combine(Path.GetTempPath(), "little-helpers-test-" + Guid.NewGuid().ToString("N"));
             Directory.CreateDirectory(_ownDataFolder);
         }
-        Audio = new RecordingAudio();
+        Audio = new RecordingAudio(options.SoundDevice);
         Runtime = new Runtime(new RuntimeOptions
         {
             Seed = options.Seed,
@@ -46,6 +46,7 @@ public sealed class Harness : IDisposable
             DataFolder = options.DataFolder ?? _ownDataFolder,
             Parts = [Audio],
             CatchBehaviourExceptions = options.CatchBehaviourExceptions,
+            Muted = options.Muted,
         });
         // The game's behaviours become known to the scene files, which are the scenes unless the options give others.
         foreach (var a in options.Assemblies)
@@ -54,7 +55,7 @@ public sealed class Harness : IDisposable
         }
         Runtime.Scenes = options.Scenes ?? new SceneFileSource(Runtime.Assets.ScenesFolder, Runtime.Assets);
         Backend = options.Backend ?? new HeadlessBackend(FrameSeconds);
-        Host = new GameHost(Runtime, Backend) { Draw = options.Draw, InputOverride = ApplyInput };
+        Host = new GameHost(Runtime, Backend) { Draw = options.Draw, InputOverride = options.BackendInput ? null : ApplyInput };
         Runtime.Screen.Resize(ScreenSpace.CanvasWidth, ScreenSpace.CanvasHeight);
     }
 
@@ -165,6 +166,8 @@ public sealed class Harness : IDisposable
 
     private void ApplyInput(InputState input)
     {
+        // The harness's finger is the only one: a window's own mouse plays no part in a scripted run.
+        input.PointerEvents.Clear();
         input.PointerScreen = Runtime.Screen.CanvasToScreen(_pointer);
         input.PointerDown = _down;
         input.BackPressed = _back;

@@ -1,4 +1,5 @@
 using System.Reflection;
+using Engine.Audio;
 using Engine.Rendering;
 
 namespace Engine.Harnesses;
@@ -14,5 +15,15 @@ public sealed class HarnessOptions
 
     /// <summary>A window backend to play in, instead of none.</summary>
     public IBackend? Backend { get; init; }
+
+    /// <summary>The backend's own input drives the game (a scripted backend in a test); the
+    /// harness's pointer and back key then do nothing.</summary>
+    public bool BackendInput { get; init; }
     public bool CatchBehaviourExceptions { get; init; } = true;
+
+    /// <summary>A sound device that plays what the harness records (a play script in a window).</summary>
+    public IAudioBackend? SoundDevice { get; init; }
+
+    /// <summary>The game runs as if started with its sound off.</summary>
+    public bool Muted { get; init; }
 }

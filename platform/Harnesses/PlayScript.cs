@@ -18,7 +18,10 @@ namespace Engine.Harnesses;
 ///   - drag: { from: Canvas/Apple, to: Canvas/Fridge/Shelf }   # `to` may also be a point [x, y]
 ///   - rub: { tool: Canvas/Tools/0, over: [Canvas/Dirt/A, Canvas/Dirt/B], strokes: 6, untilHidden: true }
 ///   - back: true
+///   - drag: { from: Canvas/Coin, to: Canvas/Slot, optional: true }  # left out when Coin is not there
 /// </code>
+/// A step marked `optional: true` is left out, not failed, when its object is missing or hidden; it
+/// waits for it only as long as its own `timeout` says (default: not at all).
 /// </summary>
 public sealed class PlayScript
 {

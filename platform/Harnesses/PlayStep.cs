@@ -16,6 +16,9 @@ public sealed class PlayStep
     public int Strokes { get; init; } = 6;
     public bool UntilHidden { get; init; }
     public float Timeout { get; init; } = 15f;
+
+    /// <summary>Left out, not failed, when its object does not show within <see cref="Timeout"/>.</summary>
+    public bool Optional { get; init; }
     public int Line { get; init; }
 
     internal static PlayStep Parse(YamlNode node, string file)
@@ -41,23 +44,27 @@ public sealed class PlayStep
             }
         }
         var key = S(keyNode);
-        // The timeout may sit beside the step ("- tap: X" then "timeout: 5") or inside its mapping.
-        Keys(m, $"the {key} step", key, "timeout");
+        // The timeout (and "optional") may sit beside the step ("- tap: X" then "timeout: 5") or inside its mapping.
+        Keys(m, $"the {key} step", key, "timeout", "optional");
         var timeoutNode = (value is YamlMappingNode inner ? Opt(inner, "timeout") : null) ?? Opt(m, "timeout");
-        float timeout = timeoutNode is { } t ? F(t) : 15f;
+        var optionalNode = (value is YamlMappingNode inner2 ? Opt(inner2, "optional") : null) ?? Opt(m, "optional");
+        var optional = optionalNode is { } o
+            && (YamlScalars.Bool(o) ?? throw Bad($"'optional' must be true or false, not {YamlScalars.Describe(o)}", o));
+        // An optional step waits for its object only when it says how long.
+        float timeout = timeoutNode is { } t ? F(t) : optional ? 0f : 15f;
         switch (key)
         {
             case "wait":
                 return new PlayStep { Action = PlayAction.Wait, Seconds = F(value), Line = line };
             case "until":
-                return new PlayStep { Action = PlayAction.Until, Target = S(value), Timeout = timeout, Line = line };
+                return new PlayStep { Action = PlayAction.Until, Target = S(value), Timeout = timeout, Optional = optional, Line = line };
             case "tap":
-                return new PlayStep { Action = PlayAction.Tap, Target = S(value), Timeout = timeout, Line = line };
+                return new PlayStep { Action = PlayAction.Tap, Target = S(value), Timeout = timeout, Optional = optional, Line = line };
             case "back":
                 return new PlayStep { Action = PlayAction.Back, Line = line };
             case "drag" when value is YamlMappingNode d:
                 {
-                    Keys(d, "drag", "from", "to", "timeout");
+                    Keys(d, "drag", "from", "to", "timeout", "optional");
                     var to = Opt(d, "to");
                     Vector2? point = to is YamlSequenceNode { Children.Count: 2 } ps ? new Vector2(F(ps[0]), F(ps[1])) : null;
                     if (to is not YamlScalarNode && point == null)
@@ -71,6 +78,7 @@ public sealed class PlayStep
                         To = to is YamlScalarNode ts ? ts.Value : null,
                         ToPoint = point,
                         Timeout = timeout,
+                        Optional = optional,
                         Line = line,
                     };
                 }

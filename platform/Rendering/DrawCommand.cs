@@ -32,5 +32,9 @@ public struct DrawCommand
     public float Width0;
     public float Width1;
     public Color Tint1;
+
+    /// <summary>For <see cref="DrawKind.ClipPush"/>: the rectangle drawing is cut to. For anything
+    /// drawn: the clip rectangles it lies under, met together, when <see cref="Clipped"/>.</summary>
     public Rect Clip;
+    public bool Clipped;
 }

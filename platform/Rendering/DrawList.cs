@@ -44,4 +44,45 @@ public sealed class DrawList
         }
         Array.Copy(copy, _items, Count);
     }
+
+    /// <summary>Puts a clip push and pop around every run of commands cut to the same rectangle, so
+    /// a command keeps its clip wherever sorting has moved it.</summary>
+    internal void WrapClips()
+    {
+        var any = false;
+        for (var i = 0; i < Count && !any; i++)
+        {
+            any = _items[i].Clipped;
+        }
+        if (!any)
+        {
+            return;
+        }
+        var source = _items.AsSpan(0, Count).ToArray();
+        Count = 0;
+        Rect? open = null;
+        foreach (var c in source)
+        {
+            Rect? want = c.Clipped ? c.Clip : null;
+            if (want != open)
+            {
+                if (open != null)
+                {
+                    Add().Kind = DrawKind.ClipPop;
+                }
+                if (want is { } r)
+                {
+                    ref var push = ref Add();
+                    push.Kind = DrawKind.ClipPush;
+                    push.Clip = r;
+                }
+                open = want;
+            }
+            Add() = c;
+        }
+        if (open != null)
+        {
+            Add().Kind = DrawKind.ClipPop;
+        }
+    }
 }

@@ -17,6 +17,7 @@ public sealed class DrawListBuilder
     {
         _list.Clear();
         _sorted = false;
+        _clip = null;
         var cam = Camera.main;
         _list.Background = cam?.backgroundColor ?? Color.FromBytes(250, 240, 230);
         var view = new View(cam);
@@ -28,6 +29,7 @@ public sealed class DrawListBuilder
         {
             _list.SortStable(_keys);
         }
+        _list.WrapClips();
         AddGui(rt);
         return _list;
     }
@@ -53,8 +55,17 @@ public sealed class DrawListBuilder
         {
             _sorted = true;
         }
-        return ref _list.Add();
+        ref var c = ref _list.Add();
+        if (_clip is { } clip)
+        {
+            c.Clipped = true;
+            c.Clip = clip;
+        }
+        return ref c;
     }
+
+    /// <summary>The clip rectangle (view canvas units) of what is being walked, if any.</summary>
+    private Rect? _clip;
 
     private void Walk(SceneObject o, float alpha, long key, View view)
     {
@@ -94,24 +105,22 @@ public sealed class DrawListBuilder
                 case LineRenderer lr when lr.enabled: EmitLine(lr, alpha, key, view); break;
             }
         }
+        // What lies under a clip rectangle carries it, so it stays cut to it even when its own
+        // sorting draws it elsewhere in the list.
+        var outer = _clip;
         if (clip && rect != null)
         {
-            ref var c = ref Add(key);
-            c.Kind = DrawKind.ClipPush;
             var b = rect.CanvasBounds();
             var p0 = view.Map(new Vector2(b.x, b.y));
-            c.Clip = new Rect(p0.X, p0.Y, b.width / view.Zoom, b.height / view.Zoom);
+            var r = new Rect(p0.X, p0.Y, b.width / view.Zoom, b.height / view.Zoom);
+            _clip = outer is { } o2 ? o2.Intersect(r) : r;
         }
         var children = o.Transform.children;
         for (var i = 0; i < children.Count; i++)
         {
             Walk(children[i].SceneObject, alpha, key, view);
         }
-        if (clip && rect != null)
-        {
-            ref var c = ref Add(key);
-            c.Kind = DrawKind.ClipPop;
-        }
+        _clip = outer;
     }
 
     private void EmitGraphic(SceneObject o, UIRect rect, Graphic g, float alpha, long key, View view, bool pressed)
@@ -218,13 +227,21 @@ public sealed class DrawListBuilder
             var world = lr.useWorldSpace ? p : m.Apply(p);
             pts[i] = view.Map(world * ScreenSpace.UnitsPerWorld);
         }
+        if (lr.sortingOrder != 0)
+        {
+            // Same layer as the subtree, own order inside it.
+            key = (key >> 32 << 32) + lr.sortingOrder;
+        }
+        var paint = lr.material?.color ?? Color.White;
+        var c0 = lr.color * paint;
+        var c1 = lr.endColor * paint;
         ref var c = ref Add(key);
         c.Kind = DrawKind.Line;
         c.Points = pts;
         c.Width0 = lr.startWidth * ScreenSpace.UnitsPerWorld / view.Zoom;
         c.Width1 = lr.endWidth * ScreenSpace.UnitsPerWorld / view.Zoom;
-        c.Tint = lr.color.WithAlpha(lr.color.a * alpha);
-        c.Tint1 = lr.endColor.WithAlpha(lr.endColor.a * alpha);
+        c.Tint = c0.WithAlpha(c0.a * alpha);
+        c.Tint1 = c1.WithAlpha(c1.a * alpha);
     }
 
     private void AddGui(Runtime rt)

@@ -22,9 +22,11 @@ public sealed class DebugGui : IWorldPart
     /// <summary>What the overlay drew last frame.</summary>
     public IReadOnlyList<GuiItem> Items => _items;
 
-    private Vector2 PointerTopLeft()
+    private Vector2 PointerTopLeft() => TopLeft(_runtime.Input.PointerScreen);
+
+    private Vector2 TopLeft(Vector2 screen)
     {
-        var c = _runtime.Screen.ScreenToCanvas(_runtime.Input.PointerScreen);
+        var c = _runtime.Screen.ScreenToCanvas(screen);
         return new Vector2(c.X + ScreenSpace.CanvasWidth / 2, ScreenSpace.CanvasHeight / 2 - c.Y);
     }
 
@@ -64,6 +66,20 @@ public sealed class DebugGui : IWorldPart
         _controlIndex = 0;
         var down = _runtime.Input.PointerDown;
         _releaseAt = null;
+        // The window's own events first: a press and release inside one frame still click.
+        foreach (var e in _runtime.Input.PointerEvents)
+        {
+            if (e.Action == PointerAction.Down && !_wasDown)
+            {
+                _pressAt = TopLeft(e.Screen);
+                _wasDown = true;
+            }
+            else if (e.Action == PointerAction.Up && _wasDown)
+            {
+                _releaseAt = TopLeft(e.Screen);
+                _wasDown = false;
+            }
+        }
         if (down && !_wasDown)
         {
             _pressAt = PointerTopLeft();

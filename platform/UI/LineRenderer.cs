@@ -14,6 +14,12 @@ public sealed class LineRenderer : Component
     public bool loop;
     public bool enabled = true;
 
+    /// <summary>The order inside the sorting layer the line inherits; 0 keeps the order of its subtree.</summary>
+    public int sortingOrder;
+
+    /// <summary>What the line is painted with; its colour tints the line's own. None paints plain colour.</summary>
+    [NotSerialized] public Material? material;
+
     public int positionCount
     {
         get => positions.Count;

@@ -54,9 +54,12 @@ public sealed class PointerDispatcher : IWorldPart
     }
 
     /// <summary>Converts the screen pointer to canvas units through the main camera.</summary>
-    public Vector2 PointerCanvas()
+    public Vector2 PointerCanvas() => ToCanvas(_runtime.Input.PointerScreen);
+
+    /// <summary>A screen point to canvas units through the main camera.</summary>
+    private Vector2 ToCanvas(Vector2 screen)
     {
-        var canvas = _runtime.Screen.ScreenToCanvas(_runtime.Input.PointerScreen);
+        var canvas = _runtime.Screen.ScreenToCanvas(screen);
         var cam = Camera.main;
         return cam == null ? canvas : cam.CanvasToWorld(canvas) * ScreenSpace.UnitsPerWorld;
     }
@@ -64,8 +67,31 @@ public sealed class PointerDispatcher : IWorldPart
     internal void Process()
     {
         var input = _runtime.Input;
-        var pos = PointerCanvas();
-        var down = input.PointerDown;
+        if (input.PointerEvents.Count > 0)
+        {
+            // The window's own events, in order: a press and release inside one frame are a tap,
+            // and a press counts where the button went down.
+            foreach (var e in input.PointerEvents)
+            {
+                Apply(ToCanvas(e.Screen), e.Action switch
+                {
+                    PointerAction.Down => true,
+                    PointerAction.Up => false,
+                    _ => _wasDown,
+                });
+            }
+            // The state after the events has the last word (a release the window never reported).
+            if (input.PointerDown != _wasDown)
+            {
+                Apply(PointerCanvas(), input.PointerDown);
+            }
+            return;
+        }
+        Apply(PointerCanvas(), input.PointerDown);
+    }
+
+    private void Apply(Vector2 pos, bool down)
+    {
         if (_runtime.Gui.CapturesPointer(pos))
         {
             if (!down && _wasDown)

@@ -61,4 +61,51 @@ public sealed class PlayScriptTests : IDisposable
     {
         Assert.Equal(timeout, Assert.Single(Load(steps).Steps).Timeout);
     }
+
+    [Theory]
+    [InlineData("  - tap: Canvas/A\n    optional: true\n", true, 0f)]
+    [InlineData("  - drag: { from: Canvas/A, to: Canvas/B, optional: true, timeout: 2 }\n", true, 2f)]
+    [InlineData("  - tap: Canvas/A\n", false, 15f)]
+    public void An_optional_step_waits_only_as_long_as_its_own_timeout(string steps, bool optional, float timeout)
+    {
+        var step = Assert.Single(Load(steps).Steps);
+        Assert.Equal(optional, step.Optional);
+        Assert.Equal(timeout, step.Timeout);
+    }
+
+    [Fact]
+    public void An_optional_step_whose_object_is_missing_or_hidden_is_left_out_and_the_rest_plays()
+    {
+        var scenes = new CodeScenes().Add("Opt", () =>
+        {
+            var hidden = new SceneObject("Hidden");
+            hidden.SetActive(false);
+            var end = new SceneObject("End");
+            end.SetActive(false);
+            var timer = new SceneObject("Timer");
+            timer.AddComponent<ShowLater>().target = end;
+            return [hidden, end, timer];
+        });
+        using var h = Harness.Create(new HarnessOptions { Scenes = scenes });
+        File.WriteAllText(_file, "format: 1\nlevel: Opt\nend: End\ntimeout: 1\nsteps:\n"
+            + "  - tap: Gone\n    optional: true\n"
+            + "  - drag: { from: Hidden, to: [0, 0], optional: true }\n"
+            + "  - wait: 0.5\n");
+        var script = PlayScript.Load(_file);
+
+        var result = AutoplayRunner.Run(h, script);
+
+        Assert.True(result.Completed, result.Failure);
+        Assert.Equal(0, result.Gestures);
+    }
+}
+
+/// <summary>Shows its target a moment after the scene starts.</summary>
+internal sealed class ShowLater : Behaviour
+{
+    public SceneObject? target;
+
+    protected internal override void Start() => Invoke(nameof(Show), 0.3f);
+
+    private void Show() => target?.SetActive(true);
 }

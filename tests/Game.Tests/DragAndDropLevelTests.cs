@@ -15,10 +15,30 @@ public sealed class DragAndDropLevelTests(ITestOutputHelper output)
     {
         using var h = Start();
 
-        var result = AutoplayRunner.Run(h, PlayScript.Load(Path.Combine(h.Runtime.Assets.AutoplayFolder, level + ".yaml")));
-        output.WriteLine(result.ToString());
-
-        Assert.True(result.Completed, result.Failure);
+        // Before every gesture: the pieces out at the same time have places further apart than the
+        // reach of a drop, so a piece let go on another piece's place goes back.
+        var crowded = new List<string>();
+        LevelPlay.Script(h, level, output, (_, _) =>
+        {
+            var manager = h.Find("DragManager")?.GetComponent<DragAndDropManager>();
+            if (manager == null)
+            {
+                return;
+            }
+            var open = Enumerable.Range(0, manager.DragObjects.Length).Where(k => manager.DragObjects[k]!.activeInHierarchy).ToList();
+            foreach (var a in open)
+            {
+                foreach (var b in open.Where(b => b > a))
+                {
+                    var d = ExtensionMethods.getDistance(manager.DragHit[a]!, manager.DragHit[b]!);
+                    if (d <= 2.0f)
+                    {
+                        crowded.Add($"{a}-{b}: {d * 100:0} units");
+                    }
+                }
+            }
+        });
+        Assert.Empty(crowded.Distinct());
         Assert.Empty(h.Errors);
         Assert.Equal(1, h.CountLog("DRAG AND DROP FINISHED"));
         var manager = h.Get<DragAndDropManager>("DragManager");
@@ -44,10 +64,37 @@ public sealed class DragAndDropLevelTests(ITestOutputHelper output)
         for (var k = 0; k < manager.DragObjects.Length; k++)
         {
             var piece = manager.DragObjects[k]!;
-            var size = piece.GetComponent<UIRect>()!.CanvasBounds();
-            Assert.True(MathF.Round(size.width) >= 90 && MathF.Round(size.height) >= 90, $"{piece.name}: {size.width} x {size.height}");
+            LevelPlay.AssertTouchable(piece, piece.name);
             Assert.True(ExtensionMethods.getDistance(piece, manager.DragHit[k]!) >= 2.0f, $"{piece.name} starts on its spot");
         }
+    }
+
+    [Fact]
+    public void Food_let_go_on_another_foods_place_hops_back_to_the_counter()
+    {
+        using var h = Start();
+        h.Load("Fridge");
+        h.StepSeconds(1.1f);
+        var manager = h.Get<DragAndDropManager>("DragManager");
+        var n = manager.DragObjects.Length;
+        for (var k = 0; k < n; k++)
+        {
+            for (var other = 0; other < n; other++)
+            {
+                if (other == k)
+                {
+                    continue;
+                }
+                var food = manager.DragObjects[k]!;
+                var rest = food.Transform.position;
+                h.Drag(h.CanvasPointOf(food), h.CanvasPointOf(manager.DragHit[other]!));
+                h.StepSeconds(0.6f);
+                Assert.Equal(rest, food.Transform.position);
+                Assert.True(food.activeInHierarchy, $"{food.name} was taken on spot {other}");
+            }
+        }
+        Assert.DoesNotContain(h.Log, l => l.Text == "DRAG AND DROP FINISHED");
+        Assert.All(manager.DragEndObjects, look => Assert.NotEqual(Color.White, look!.GetComponent<Image>()!.color));
     }
 
     [Fact]
@@ -61,7 +108,8 @@ public sealed class DragAndDropLevelTests(ITestOutputHelper output)
         {
             Assert.NotNull(look);
             Assert.True(look.activeInHierarchy, look.name);
-            Assert.True(look.GetComponent<Image>()!.color.a < 1, look.name);
+            // A faint shadow, plainly not yet filled.
+            Assert.True(look.GetComponent<Image>()!.color.a <= 0.3f, look.name);
         });
     }
 
@@ -73,11 +121,6 @@ public sealed class DragAndDropLevelTests(ITestOutputHelper output)
     public void Random_taps_drags_and_back_presses_log_no_error(string level, int seed)
     {
         using var h = Start();
-        h.Load(level);
-
-        var report = Monkey.Run(h, 300, seed);
-        output.WriteLine($"{report.Taps} taps, {report.Drags} drags, {report.Backs} back presses; now in {h.ActiveScene}");
-
-        Assert.Empty(report.Errors);
+        LevelPlay.Monkey(h, level, 300, seed, output);
     }
 }
