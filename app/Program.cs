@@ -352,7 +352,7 @@ public static class Program
         var name = Path.GetFileNameWithoutExtension(path);
         if (string.Equals(name, "dotnet", StringComparison.OrdinalIgnoreCase))
         {
-            return (path, [typeof(Program).Assembly.Location]);
+            return (path, [Path.Combine(AppContext.BaseDirectory, "LittleHelpers.dll")]);
         }
         return (path, []);
     }
