@@ -103,7 +103,13 @@ public static class Program
                 files.Check(scene);
                 if (windowed)
                 {
-                    SvgRasterizer.Preload(runtime.Assets.KnownSprites().Where(s => !s.IsPlaceholder && s.Path != null).Select(s => s.Path!));
+                    // Drawn ahead at the size the window will most likely show them: their own size, scaled to the window.
+                    var bucket = RasterBuckets.For(MathF.Min(o.Width / ScreenSpace.CanvasWidth, o.Height / ScreenSpace.CanvasHeight));
+                    SvgRasterizer.Preload(runtime.Assets.KnownSprites().Where(s => !s.IsPlaceholder && s.Path != null).Select(s =>
+                    {
+                        var (w, h) = RasterBuckets.PixelSize(MathF.Max(1, s.width), MathF.Max(1, s.height), bucket);
+                        return (s.Path!, w, h);
+                    }));
                 }
             }
             return scene;

@@ -283,8 +283,10 @@ public sealed class SpriteCache : IDisposable
         {
             var j = _jobs[i];
             var (w, h) = RasterBuckets.PixelSize(MathF.Max(1, j.Sprite.width), MathF.Max(1, j.Sprite.height), j.Bucket);
-            images[i] = j.Textures.Picture?.Render(w, h) ?? SvgRasterizer.Placeholder(w, h);
+            var early = j.Sprite.Path != null && j.Textures.Picture != null ? SvgRasterizer.TakePreRendered(j.Sprite.Path, w, h) : null;
+            images[i] = early ?? j.Textures.Picture?.Render(w, h) ?? SvgRasterizer.Placeholder(w, h);
         });
+        SvgRasterizer.ForgetPreRendered();
         for (var i = 0; i < _jobs.Count; i++)
         {
             var j = _jobs[i];
