@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using System.Reflection;
 using Engine;
 using Engine.Audio.Synth;
@@ -16,11 +17,16 @@ public static class Program
         }
         // The ad network reads its settings file and these changes whenever a run starts it.
         Engine.Ads.AdSettings.CommandLine = options.Ads;
+        if (options.PlainWindow)
+        {
+            return PlainWindow.Run();
+        }
         try
         {
             return options.Command switch
             {
                 LaunchCommand.Help => Help(),
+                LaunchCommand.Version => PrintVersion(),
                 LaunchCommand.Check => Check(),
                 LaunchCommand.Bench => RunBench(options),
                 _ => options.Autoplay != null ? Autoplay(options) : Play(options),
@@ -39,37 +45,92 @@ public static class Program
         return 0;
     }
 
+    /// <summary>The version from the project files (without the build's commit suffix).</summary>
+    public static string Version
+    {
+        get
+        {
+            var info = typeof(Program).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "0";
+            var plus = info.IndexOf('+');
+            return plus < 0 ? info : info[..plus];
+        }
+    }
+
+    private static int PrintVersion()
+    {
+        Console.WriteLine($"Little Helpers {Version}");
+        return 0;
+    }
+
+    /// <summary>The assets folder, or null after saying on stderr where it was looked for.</summary>
+    private static string? AssetsRoot()
+    {
+        if (AssetLibrary.TryFindRoot(out var root))
+        {
+            return root;
+        }
+        Console.Error.WriteLine("LittleHelpers: error: the game's assets were not found; looked in:");
+        foreach (var place in AssetLibrary.RootCandidates())
+        {
+            Console.Error.WriteLine($"  {place}");
+        }
+        Console.Error.WriteLine("Set LITTLE_HELPERS_ASSETS to the assets folder, or start the game from its own folder.");
+        return null;
+    }
+
     // ---- playing -----------------------------------------------------------------------------------
 
     private static int Play(LaunchOptions o)
     {
         var started = Stopwatch.StartNew();
+        var root = AssetsRoot();
+        if (root == null && !o.Demo)
+        {
+            return 1;
+        }
         SoundSynth.Install();
         var windowed = !o.Headless;
         // Headless runs record what would play, exactly as the tests do; a window gets the sound device.
         using var device = windowed ? new RaylibAudio(mute: o.Mute) : null;
-        var runtime = new Runtime(new RuntimeOptions { Seed = o.Seed, Parts = [device ?? (IAudioBackend)new RecordingAudio()], Muted = o.Mute });
+        var runtime = new Runtime(new RuntimeOptions { Seed = o.Seed, AssetsRoot = root, Parts = [device ?? (IAudioBackend)new RecordingAudio()], Muted = o.Mute });
         runtime.LogSink = EchoLog;
-        Wire(runtime);
-        device?.Prewarm(SoundRecipes(runtime));
+        // While the window opens, a worker reads what the first frame needs: the game's types, the first
+        // scene's files and the pictures they name.
+        var reading = Task.Run(() =>
+        {
+            Wire(runtime);
+            var scene = o.Demo ? null : FirstScene(runtime, o.Scene);
+            if (scene != null && runtime.Scenes is SceneFileSource files)
+            {
+                files.Check(scene);
+                if (windowed)
+                {
+                    // Drawn ahead at the size the window will most likely show them: their own size, scaled to the window.
+                    var bucket = RasterBuckets.For(MathF.Min(o.Width / ScreenSpace.CanvasWidth, o.Height / ScreenSpace.CanvasHeight));
+                    SvgRasterizer.Preload(runtime.Assets.KnownSprites().Where(s => !s.IsPlaceholder && s.Path != null).Select(s =>
+                    {
+                        var (w, h) = RasterBuckets.PixelSize(MathF.Max(1, s.width), MathF.Max(1, s.height), bucket);
+                        return (s.Path!, w, h);
+                    }));
+                }
+            }
+            return scene;
+        });
 
         using IBackend backend = windowed
             ? new RaylibBackend(new WindowOptions { Width = o.Width, Height = o.Height })
             : new HeadlessBackend();
+        var first = reading.Result;
+        device?.Prewarm(SoundRecipes(runtime));
         var host = new GameHost(runtime, backend);
 
-        var first = o.Demo ? null : FirstScene(runtime, o.Scene);
         if (first != null)
         {
             runtime.MakeCurrent();
             SceneManager.LoadScene(first);
         }
-        else if (o.Demo || o.Scene == null)
+        else if (o.Demo)
         {
-            if (!o.Demo)
-            {
-                Log.Warning($"No Home or Sandbox scene in {runtime.Assets.ScenesFolder}; showing the drawing test picture");
-            }
             DemoScene.Build(runtime);
         }
         else
@@ -80,11 +141,21 @@ public static class Program
         var frames = 0;
         while (!backend.ShouldClose && !runtime.QuitRequested)
         {
+            var frameStart = Stopwatch.GetTimestamp();
             host.Frame();
             frames++;
+            if (frames == 1 && first != null && runtime.ActiveScene.name != first)
+            {
+                // The reason (file, line) was logged as an error just before; an empty window would hide it.
+                Console.Error.WriteLine($"LittleHelpers: error: the start scene '{first}' could not be loaded");
+                return 1;
+            }
             if (frames == 1 && o.ExitAfterFirstFrame)
             {
-                Console.WriteLine($"first frame presented after {started.Elapsed.TotalMilliseconds:0} ms");
+                // The first frame loads the first scene and draws it: the bench's cold load of that scene.
+                var sceneMs = Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds;
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"first frame presented after {started.Elapsed.TotalMilliseconds:0} ms; scene drawn in {sceneMs:0.0} ms"));
                 Console.Out.Flush();
                 return 0;
             }
@@ -96,11 +167,7 @@ public static class Program
 
         if (o.Screenshot != null)
         {
-            if (backend.IsHeadless)
-            {
-                Console.WriteLine($"No screenshot: there is no window when headless ({o.Screenshot} not written)");
-            }
-            else if (backend.SaveScreenshot(o.Screenshot))
+            if (backend.SaveScreenshot(o.Screenshot))
             {
                 Console.WriteLine($"Screenshot saved: {o.Screenshot}");
             }
@@ -128,7 +195,8 @@ public static class Program
             {
                 return asked;
             }
-            Console.Error.WriteLine($"LittleHelpers: there is no scene '{asked}' in {runtime.Assets.ScenesFolder}");
+            var known = runtime.BuildScenes.Count > 0 ? string.Join(", ", runtime.BuildScenes) : "none";
+            Console.Error.WriteLine($"LittleHelpers: there is no scene '{asked}' in {runtime.Assets.ScenesFolder}; the scenes are: {known}");
             return null;
         }
         foreach (var name in new[] { "Home", "Sandbox" })
@@ -138,6 +206,7 @@ public static class Program
                 return name;
             }
         }
+        Console.Error.WriteLine($"LittleHelpers: error: there is no start scene (Home.yaml) in {runtime.Assets.ScenesFolder}");
         return null;
     }
 
@@ -194,26 +263,38 @@ public static class Program
             ? Directory.GetFiles(assets.SoundsFolder, "*.yaml").Order(StringComparer.Ordinal)
             : [];
 
-    private static void EchoLog(LogLine line)
+    /// <summary>Info lines to stdout; warnings and errors to stderr.</summary>
+    internal static void EchoLog(LogLine line)
     {
-        var prefix = line.Level switch
+        switch (line.Level)
         {
-            LogLevel.Warning => "warning: ",
-            LogLevel.Error => "error: ",
-            _ => "",
-        };
-        Console.WriteLine(prefix + line.Text);
+            case LogLevel.Warning:
+                Console.Error.WriteLine("warning: " + line.Text);
+                break;
+            case LogLevel.Error:
+                Console.Error.WriteLine("error: " + line.Text);
+                break;
+            default:
+                Console.WriteLine(line.Text);
+                break;
+        }
     }
 
     // ---- check, bench, autoplay --------------------------------------------------------------------
 
     private static int Check()
     {
+        var root = AssetsRoot();
+        if (root == null)
+        {
+            return 1;
+        }
         SoundSynth.Install();
-        var runtime = new Runtime(new RuntimeOptions { DataFolder = Path.Combine(Path.GetTempPath(), "little-helpers-check") });
+        var runtime = new Runtime(new RuntimeOptions { AssetsRoot = root, DataFolder = Path.Combine(Path.GetTempPath(), "little-helpers-check") });
         runtime.LogSink = EchoLog;
         Wire(runtime);
-        var problems = SceneFileSource.CheckAll(runtime.Assets.ScenesFolder, runtime.Assets);
+        var problems = SceneFileSource.CheckAll(runtime.Assets.ScenesFolder, runtime.Assets).ToList();
+        problems.AddRange(PictureProblems(runtime.Assets));
         if (problems.Count > 0)
         {
             foreach (var problem in problems)
@@ -223,7 +304,7 @@ public static class Program
             Console.Error.WriteLine($"{problems.Count} problem{(problems.Count == 1 ? "" : "s")} in the scene files");
             return 1;
         }
-        Console.WriteLine($"All scene files are valid ({runtime.Assets.ScenesFolder})");
+        Console.WriteLine($"All scene files and pictures are valid ({runtime.Assets.Root})");
         // The ad network's settings beside the scenes are checked the same way.
         var adSettings = Path.Combine(runtime.Assets.Root, Engine.Ads.AdSettings.FileName);
         if (File.Exists(adSettings))
@@ -240,6 +321,32 @@ public static class Program
             Console.WriteLine($"The ad settings are valid ({adSettings})");
         }
         return 0;
+    }
+
+    /// <summary>Every SVG in the sprites folder parsed in full, as the window will draw it; one line per broken one.</summary>
+    internal static IReadOnlyList<string> PictureProblems(AssetLibrary assets)
+    {
+        if (!Directory.Exists(assets.SpritesFolder))
+        {
+            return [];
+        }
+        var files = Directory.GetFiles(assets.SpritesFolder, "*.svg").Order(StringComparer.Ordinal).ToArray();
+        var problems = new string?[files.Length];
+        Parallel.For(0, files.Length, i =>
+        {
+            var name = Path.GetFileName(files[i]);
+            if (!AssetLibrary.TryReadSvgSize(files[i], out _, out _))
+            {
+                problems[i] = $"sprites/{name}: no width and height in px on its <svg> element";
+                return;
+            }
+            using var picture = SvgRasterizer.TryLoad(files[i], out var error);
+            if (picture == null)
+            {
+                problems[i] = $"sprites/{name}: the picture cannot be drawn ({error})";
+            }
+        });
+        return problems.OfType<string>().ToList();
     }
 
     private static int RunBench(LaunchOptions o)
@@ -268,7 +375,7 @@ public static class Program
         var name = Path.GetFileNameWithoutExtension(path);
         if (string.Equals(name, "dotnet", StringComparison.OrdinalIgnoreCase))
         {
-            return (path, [typeof(Program).Assembly.Location]);
+            return (path, [Path.Combine(AppContext.BaseDirectory, "LittleHelpers.dll")]);
         }
         return (path, []);
     }

@@ -20,8 +20,15 @@ public sealed class AssetLibrary : IWorldPart
     /// <summary>Reads the length of a sound recipe; the synthesiser sets it.</summary>
     public static Func<string, (float length, bool loop)>? ClipInfoReader { get; set; }
 
-    /// <summary>The assets folder: $LITTLE_HELPERS_ASSETS, else the first "assets" folder found upwards from the program.</summary>
+    /// <summary>The assets folder: the first of <see cref="RootCandidates"/> that holds scenes; when none
+    /// does, "assets" beside the program (so the caller can say where it looked).</summary>
     public static string FindRoot() => AssetsFolder.Find();
+
+    /// <summary>Finds the assets folder; false when none of <see cref="RootCandidates"/> holds scenes.</summary>
+    public static bool TryFindRoot(out string root) => AssetsFolder.TryFind(out root);
+
+    /// <summary>Where the assets may be, in order (see <see cref="AssetsFolder.Candidates"/>).</summary>
+    public static IReadOnlyList<string> RootCandidates() => AssetsFolder.Candidates();
 
     public bool HasSprite(string name) => File.Exists(System.IO.Path.Combine(SpritesFolder, name + ".svg"));
     public bool HasClip(string name) => File.Exists(System.IO.Path.Combine(SoundsFolder, name + ".yaml"));
@@ -51,6 +58,15 @@ public sealed class AssetLibrary : IWorldPart
             }
             _sprites[name] = s;
             return s;
+        }
+    }
+
+    /// <summary>The sprites handed out so far (those of the scenes read up to now), for loading their art early.</summary>
+    public IReadOnlyList<Sprite> KnownSprites()
+    {
+        lock (_sprites)
+        {
+            return _sprites.Values.ToArray();
         }
     }
 

@@ -1,27 +1,71 @@
 namespace Engine.Core;
 
-/// <summary>Where the game's data lives: $LITTLE_HELPERS_ASSETS, else the first "assets" folder (one with
-/// scenes in it) found upwards from the program.</summary>
+/// <summary>
+/// Where the game's data lives. The candidates, in order: $LITTLE_HELPERS_ASSETS (alone, when it is
+/// set); "assets" beside the program (an unpacked build); the checkout this engine was built in (a
+/// development build only: a published one does not know it); then "little-helpers" under
+/// $XDG_DATA_HOME and each of $XDG_DATA_DIRS (an installed game, e.g. /usr/share/little-helpers).
+/// Never a folder found by walking upwards from the program.
+/// </summary>
 public static class AssetsFolder
 {
-    public static string Find()
+    /// <summary>The first candidate that holds scenes; when none does, "assets" beside the program
+    /// (so the caller can say where it looked).</summary>
+    public static string Find() => TryFind(out var root) ? root : Candidates()[0];
+
+    /// <summary>Finds the assets folder; false when no candidate holds scenes.</summary>
+    public static bool TryFind(out string root)
     {
-        var env = Environment.GetEnvironmentVariable("LITTLE_HELPERS_ASSETS");
-        if (!string.IsNullOrEmpty(env) && Directory.Exists(env))
+        foreach (var candidate in Candidates())
         {
-            return env;
-        }
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            var candidate = Path.Combine(dir.FullName, "assets");
             if (Directory.Exists(Path.Combine(candidate, "scenes")))
             {
-                return candidate;
+                root = candidate;
+                return true;
             }
         }
-        return Path.Combine(AppContext.BaseDirectory, "assets");
+        root = "";
+        return false;
+    }
+
+    /// <summary>Where the assets may be, in the order they are tried.</summary>
+    public static IReadOnlyList<string> Candidates()
+    {
+        var env = Environment.GetEnvironmentVariable("LITTLE_HELPERS_ASSETS");
+        if (!string.IsNullOrEmpty(env))
+        {
+            // Asked for by name: that folder or none, never a different copy found elsewhere.
+            return [Path.GetFullPath(env)];
+        }
+        var list = new List<string> { Path.Combine(AppContext.BaseDirectory, "assets") };
+        if (CheckoutAssets() is { } checkout)
+        {
+            list.Add(checkout);
+        }
+        var home = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        if (!string.IsNullOrEmpty(home) && Path.IsPathFullyQualified(home))
+        {
+            list.Add(Path.Combine(home, "little-helpers"));
+        }
+        var dirs = Environment.GetEnvironmentVariable("XDG_DATA_DIRS");
+        if (string.IsNullOrWhiteSpace(dirs))
+        {
+            dirs = "/usr/local/share/:/usr/share/";
+        }
+        foreach (var d in dirs.Split(':', StringSplitOptions.RemoveEmptyEntries))
+        {
+            if (Path.IsPathFullyQualified(d))
+            {
+                list.Add(Path.Combine(d, "little-helpers"));
+            }
+        }
+        return list;
     }
 
     /// <summary>The assets folder of a run: its options' root, or the one found.</summary>
     public static string Of(Runtime runtime) => runtime.Options.AssetsRoot ?? Find();
+
+    /// <summary>The checkout's assets folder, which development builds carry in their runtime settings.</summary>
+    private static string? CheckoutAssets() =>
+        AppContext.GetData("LittleHelpers.CheckoutAssets") is string { Length: > 0 } path ? Path.GetFullPath(path) : null;
 }

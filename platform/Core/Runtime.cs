@@ -71,14 +71,17 @@ public sealed partial class Runtime
         _threadCurrent = this;
     }
 
-    private static string DefaultDataFolder()
+    private static string DefaultDataFolder() =>
+        DataFolderFor(Environment.GetEnvironmentVariable("XDG_DATA_HOME"), Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
+
+    /// <summary>The game's data folder under <paramref name="xdgDataHome"/>; an empty or relative one is
+    /// ignored (the XDG rules ask for an absolute path), leaving ~/.local/share.</summary>
+    public static string DataFolderFor(string? xdgDataHome, string home)
     {
-        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        if (string.IsNullOrWhiteSpace(xdg))
-        {
-            xdg = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
-        }
-        return Path.Combine(xdg, "little-helpers");
+        var root = !string.IsNullOrWhiteSpace(xdgDataHome) && Path.IsPathFullyQualified(xdgDataHome)
+            ? xdgDataHome
+            : Path.Combine(home, ".local", "share");
+        return Path.Combine(root, "little-helpers");
     }
 
     internal void Write(LogLevel level, string text)

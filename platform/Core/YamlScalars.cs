@@ -29,6 +29,43 @@ internal static class YamlScalars
 
     public static double? Number(YamlNode node) => node is YamlScalarNode s ? Number(s.Value?.Trim()) : null;
 
+    /// <summary>True for a number too large for a float, or an infinity or NaN (1e39, .inf, .nan).</summary>
+    public static bool IsNonFinite(string? text)
+    {
+        var t = text?.Trim();
+        if (t is ".inf" or ".Inf" or ".INF" or "+.inf" or "-.inf" or "+.Inf" or "-.Inf" or ".nan" or ".NaN" or ".NAN")
+        {
+            return true;
+        }
+        return double.TryParse(t, NumberStyles.Float, CultureInfo.InvariantCulture, out var d) && !float.IsFinite((float)d);
+    }
+
+    /// <summary>The first element of a list that is a number but not a finite float, with its index.</summary>
+    public static (int Index, YamlScalarNode Node)? NonFiniteElement(YamlNode node)
+    {
+        if (node is YamlScalarNode one)
+        {
+            return IsNonFinite(one.Value) ? (-1, one) : null;
+        }
+        if (node is YamlSequenceNode seq)
+        {
+            for (var i = 0; i < seq.Children.Count; i++)
+            {
+                if (seq.Children[i] is YamlScalarNode s && IsNonFinite(s.Value))
+                {
+                    return (i, s);
+                }
+            }
+        }
+        return null;
+    }
+
+    /// <summary>"pos[0]: 1e39 is not a finite number" for a list or number holding one; null otherwise.</summary>
+    public static string? NonFiniteMessage(YamlNode node, string what) =>
+        NonFiniteElement(node) is { } bad
+            ? $"{what}{(bad.Index >= 0 ? $"[{bad.Index}]" : "")}: {bad.Node.Value?.Trim()} is not a finite number"
+            : null;
+
     /// <summary>A colour written #RRGGBB or #RRGGBBAA; null when it is not one.</summary>
     public static Color? Colour(string? text) => text != null && Color.TryParseHex(text, out var c) ? c : null;
 

@@ -8,8 +8,9 @@ namespace Engine.Scenes;
 // a scene is then expanded (templates copied in, overrides applied) into nodes (InstNode...) whose
 // references point at other nodes. Building a scene turns those nodes into fresh scene objects.
 
-/// <summary>One error: where it is written and what is wrong.</summary>
-internal readonly record struct SceneFileError(string File, int Line, string ObjectPath, string Text)
+/// <summary>One error: where it is written and what is wrong. A soft one (a missing sprite or sound) is
+/// reported by check but does not stop the scene loading: the art becomes a placeholder, the sound silence.</summary>
+internal readonly record struct SceneFileError(string File, int Line, string ObjectPath, string Text, bool Soft = false)
 {
     public override string ToString() =>
         ObjectPath.Length == 0 ? $"{File}:{Line}: {Text}" : $"{File}:{Line}: {ObjectPath}: {Text}";
@@ -22,6 +23,9 @@ internal sealed class SceneFileErrors
     private readonly HashSet<string> _seen = new(StringComparer.Ordinal);
 
     public int Count => _list.Count;
+
+    /// <summary>Errors that keep the scene from loading (all but the soft ones).</summary>
+    public int HardCount => _list.Count(e => !e.Soft);
     public IReadOnlyList<SceneFileError> All => _list;
 
     public void Add(string file, int line, string path, string text) => Add(new SceneFileError(file, line, path, text));

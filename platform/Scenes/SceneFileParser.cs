@@ -117,6 +117,11 @@ internal sealed class SceneFileParser
         {
             Error(stream.Documents[1].RootNode, "", "only one YAML document is allowed per file");
         }
+        if (ExpandsTooFar(top, out var culprit))
+        {
+            Error(culprit, "", $"aliases would expand this file to more than {MaxExpandedValues} values (anchors repeated inside anchors)");
+            return;
+        }
         if (!ReadFormat(top))
         {
             return;
@@ -130,6 +135,58 @@ internal sealed class SceneFileParser
         {
             ReadSceneTop(top, own);
         }
+    }
+
+    /// <summary>Most values a file may hold once every alias is expanded; a few kilobytes of anchors
+    /// nested in anchors would otherwise become millions of objects.</summary>
+    internal const long MaxExpandedValues = 100_000;
+
+    /// <summary>Counts the values of the file as the builder would see them, every alias expanded (each
+    /// shared node counted once per use, worked out once per node), and stops at the first part that passes
+    /// <see cref="MaxExpandedValues"/>.</summary>
+    private static bool ExpandsTooFar(YamlNode root, out YamlNode? culprit)
+    {
+        var sizes = new Dictionary<YamlNode, long>(ReferenceEqualityComparer.Instance);
+        var open = new HashSet<YamlNode>(ReferenceEqualityComparer.Instance);
+        YamlNode? found = null;
+        long Size(YamlNode n, int depth)
+        {
+            if (n is YamlScalarNode || found != null)
+            {
+                return 1;
+            }
+            if (sizes.TryGetValue(n, out var known))
+            {
+                return known;
+            }
+            // Self-containing parts and overly deep nesting are reported by the reader itself.
+            if (depth > MaxDepth * 2 || !open.Add(n))
+            {
+                return 1;
+            }
+            long total = 1;
+            IEnumerable<YamlNode> children = n switch
+            {
+                YamlMappingNode m => m.Children.SelectMany(p => new[] { p.Key, p.Value }),
+                YamlSequenceNode q => q.Children,
+                _ => [],
+            };
+            foreach (var c in children)
+            {
+                total += Size(c, depth + 1);
+                if (total > MaxExpandedValues)
+                {
+                    found ??= n;
+                    break;
+                }
+            }
+            open.Remove(n);
+            sizes[n] = total;
+            return total;
+        }
+        Size(root, 0);
+        culprit = found;
+        return found != null;
     }
 
     private static string Tidy(string message)
@@ -578,6 +635,11 @@ internal sealed class SceneFileParser
 
     private ValueDef? Wrong(YamlNode n, string path, string what, string expected)
     {
+        // A list with one number out of range names that element; a single number keeps its own message.
+        if (n is YamlSequenceNode && NonFinite(n, path, what))
+        {
+            return null;
+        }
         Error(n, path, $"{what}: expected {expected}, not {Describe(n)}");
         return null;
     }
@@ -802,10 +864,18 @@ internal sealed class SceneFileParser
         {
             return Wrong(n, path, what, $"a {kind} name");
         }
-        if (s.Value.IndexOfAny(['/', '\\']) >= 0 || !has(s.Value))
+        var message = $"{what}: missing {kind} '{s.Value}' (no {string.Format(CultureInfo.InvariantCulture, file, s.Value)})";
+        if (s.Value.IndexOfAny(['/', '\\']) >= 0)
         {
-            Error(n, path, $"{what}: missing {kind} '{s.Value}' (no {string.Format(CultureInfo.InvariantCulture, file, s.Value)})");
+            Error(n, path, message);
             return null;
+        }
+        if (!has(s.Value))
+        {
+            // Missing art or sound is shown as a placeholder or heard as silence, as a damaged file is;
+            // check still lists it, but one lost file never keeps every scene that names it from loading.
+            _file.Errors.Add(new SceneFileError(_file.Display, Line(n), path, message, Soft: true));
+            return new ConstValue(get(s.Value));
         }
         return new ConstValue(get(s.Value));
     }
@@ -1042,12 +1112,27 @@ internal sealed class SceneFileParser
 
     // ---- small readers ------------------------------------------------------------------------
 
+    /// <summary>True (with an error naming the element) when a list or number holds a non-finite number.</summary>
+    private bool NonFinite(YamlNode v, string path, string what)
+    {
+        if (YamlScalars.NonFiniteMessage(v, what) is not { } message)
+        {
+            return false;
+        }
+        Error(YamlScalars.NonFiniteElement(v)!.Value.Node, path, message);
+        return true;
+    }
+
     private Vector2? ReadVec2(YamlNode v, string path, string key)
     {
         var f = ReadFloats(v);
         if (f is { Length: 2 })
         {
             return new Vector2(f[0], f[1]);
+        }
+        if (NonFinite(v, path, key))
+        {
+            return null;
         }
         Error(v, path, $"'{key}' must be [x, y], not {Describe(v)}");
         return null;
@@ -1059,6 +1144,10 @@ internal sealed class SceneFileParser
         if (f != null && f.Length >= min && f.Length <= max)
         {
             return new Vector3(f[0], f.Length > 1 ? f[1] : fill, f.Length > 2 ? f[2] : fill);
+        }
+        if (NonFinite(v, path, key))
+        {
+            return null;
         }
         Error(v, path, $"'{key}' must be {expected ?? (min == 2 ? "[x, y] or [x, y, z]" : "[x, y, z]")}, not {Describe(v)}");
         return null;

@@ -37,7 +37,7 @@ public sealed class SceneFileSource : ISceneSource
     public IReadOnlyList<SceneObject> Build(string sceneName)
     {
         var scene = Prepare(sceneName);
-        if (scene.Errors.Count > 0)
+        if (scene.Errors.HardCount > 0)
         {
             throw new SceneLoadException(string.Join("\n", scene.Errors.Messages(scene.Primary)));
         }

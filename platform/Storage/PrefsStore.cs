@@ -8,7 +8,8 @@ namespace Engine.Storage;
 /// Persistent integers, floats and texts by key. Saved as JSON in the user's data folder; every
 /// save writes a temporary file, flushes it to disk and renames it over the old one, so a crash
 /// never leaves a half-written file. A damaged file is moved aside with one log line and the game
-/// starts with defaults.
+/// starts with defaults; so is a file far larger than any progress could be. A save that fails (a
+/// read-only folder, a full disk) is reported once and tried again on the next change.
 /// </summary>
 public sealed class PrefsStore : IWorldPart
 {
@@ -24,6 +25,10 @@ public sealed class PrefsStore : IWorldPart
     private readonly Runtime? _runtime;
     private bool _loaded;
     private bool _dirty;
+    private bool _saveFailing;
+
+    /// <summary>Largest preference file read; a bigger one is not ours to trust and is moved aside.</summary>
+    public const long MaxFileBytes = 1024 * 1024;
 
     public PrefsStore(string path, Runtime? runtime = null)
     {
@@ -58,12 +63,23 @@ public sealed class PrefsStore : IWorldPart
             // A save that stopped before its rename: the old file is still whole, the temp is dropped.
             TryDelete(tmp);
         }
+        if (Directory.Exists(FilePath))
+        {
+            Report($"Preferences path {FilePath} is a folder, not a file; starting with defaults, and progress cannot be saved until it is removed");
+            _saveFailing = true;
+            return;
+        }
         if (!File.Exists(FilePath))
         {
             return;
         }
         try
         {
+            var size = new FileInfo(FilePath).Length;
+            if (size > MaxFileBytes)
+            {
+                throw new JsonException($"{size} bytes, more than the {MaxFileBytes} a preference file may have");
+            }
             using var doc = JsonDocument.Parse(File.ReadAllText(FilePath, Encoding.UTF8));
             if (doc.RootElement.ValueKind != JsonValueKind.Object)
             {
@@ -214,12 +230,26 @@ public sealed class PrefsStore : IWorldPart
                 w.Flush();
                 fs.Flush(true);
             }
+            if (Directory.Exists(FilePath))
+            {
+                TryDelete(tmp);
+                throw new IOException($"{FilePath} is a folder, not a file");
+            }
             File.Move(tmp, FilePath, true);
+            if (_saveFailing)
+            {
+                _saveFailing = false;
+                _runtime?.Write(LogLevel.Info, $"Preferences saved again ({FilePath})");
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _dirty = true;
-            Report($"Preferences not saved: {e.Message}");
+            // Tried again with the next change, not every frame; said once until a save works again.
+            if (!_saveFailing)
+            {
+                _saveFailing = true;
+                Report($"Preferences not saved: {e.Message}; trying again at the next change");
+            }
         }
     }
 }

@@ -98,4 +98,62 @@ public class PrefsTests : IDisposable
         h.Step();
         Assert.Equal(1, Store().GetInt("Notification_Manager_Enabled"));
     }
+
+    [Fact]
+    public void A_failing_save_is_reported_once_and_tried_again_at_the_next_change()
+    {
+        // A file where the folder should be fails every save, even for root (a read-only folder would not).
+        var blocker = Path.Combine(_dir, "blocked");
+        File.WriteAllText(blocker, "");
+        using var h = Harness.Create(new HarnessOptions { DataFolder = blocker, Scenes = new CodeScenes() });
+        Prefs.SetInt("Juice1", 1);
+        h.Step(30);
+        Prefs.SetInt("Juice2", 1);
+        h.Step(30);
+        Assert.Single(h.Runtime.LogLines, l => l.Text.StartsWith("Preferences not saved", StringComparison.Ordinal));
+
+        File.Delete(blocker);
+        Prefs.SetInt("Juice3", 1);
+        h.Step();
+        var saved = new PrefsStore(Path.Combine(blocker, "prefs.json"));
+        Assert.Equal(1, saved.GetInt("Juice1"));
+        Assert.Equal(1, saved.GetInt("Juice3"));
+        Assert.Contains(h.Runtime.LogLines, l => l.Text.StartsWith("Preferences saved again", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_folder_where_the_file_should_be_is_reported_and_left_alone()
+    {
+        Directory.CreateDirectory(File0);
+        using var h = Harness.Create(new HarnessOptions { DataFolder = _dir, Scenes = new CodeScenes() });
+        Assert.Equal(0, Prefs.GetInt("Juice0"));
+        Prefs.SetInt("Juice0", 1);
+        h.Step(5);
+        Assert.True(Directory.Exists(File0));
+        var lines = h.Runtime.LogLines.Where(l => l.Text.Contains("Preferences", StringComparison.Ordinal)).ToList();
+        Assert.Single(lines);
+        Assert.Contains("is a folder", lines[0].Text);
+    }
+
+    [Fact]
+    public void An_oversized_file_is_moved_aside_unread()
+    {
+        using (var f = File.Create(File0))
+        {
+            f.SetLength(PrefsStore.MaxFileBytes + 1);
+        }
+        var s = Store();
+        Assert.Equal(0, s.GetInt("Juice0"));
+        Assert.False(File.Exists(File0));
+        Assert.Single(Directory.GetFiles(_dir, "prefs.json.damaged-*"));
+    }
+
+    [Theory]
+    [InlineData("/data/xdg", "/data/xdg/little-helpers")]
+    [InlineData("relative/xdg", "/home/kid/.local/share/little-helpers")]
+    [InlineData("./xdg", "/home/kid/.local/share/little-helpers")]
+    [InlineData("", "/home/kid/.local/share/little-helpers")]
+    [InlineData(null, "/home/kid/.local/share/little-helpers")]
+    public void Only_an_absolute_xdg_data_home_is_taken(string? xdg, string expected) =>
+        Assert.Equal(expected, Runtime.DataFolderFor(xdg, "/home/kid"));
 }

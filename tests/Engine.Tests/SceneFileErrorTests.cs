@@ -44,6 +44,12 @@ public sealed class SceneFileErrorTests
 
         """;
 
+    // Each anchor repeats the one before ten times: 10^9 values from a few hundred bytes.
+    private static readonly string AliasBomb =
+        "format: 1\nobjects: []\n" +
+        "a: &a [x, x, x, x, x, x, x, x, x, x]\n" +
+        string.Concat("bcdefgh".Select((c, i) => $"{c}: &{c} [{string.Join(", ", Enumerable.Repeat("*" + "abcdefgh"[i], 10))}]\n"));
+
     /// <summary>name, scene text, template T's text (or ""), file that is wrong, line, object path, text of the message.</summary>
     public static TheoryData<string, string, string, string, int, string, string> Cases => new()
     {
@@ -65,8 +71,12 @@ public sealed class SceneFileErrorTests
         { "animation event method", Head + "          - type: Animator\n            states:\n              - name: a\n                events:\n                  - { time: 0.1, method: Nope }\n", "", "Bad", 11, "Canvas/Brush", "Animator state 'a': no behaviour on this object has the event's method 'Nope'" },
         { "unknown component type", Head + "          - type: Imgae\n", "", "Bad", 7, "Canvas/Brush", "unknown component type 'Imgae' (did you mean 'Image'?)" },
         { "abstract component type", Head + "          - type: Graphic\n", "", "Bad", 7, "Canvas/Brush", "unknown component type 'Graphic'" },
-        { "missing sprite", Head + "          - { type: Image, sprite: no_such_sprite }\n", "", "Bad", 7, "Canvas/Brush", "Image.sprite: missing sprite 'no_such_sprite' (no sprites/no_such_sprite.svg)" },
-        { "missing sound", Head + "          - { type: AudioSource, clip: no_such_sound }\n", "", "Bad", 7, "Canvas/Brush", "AudioSource.clip: missing sound 'no_such_sound' (no sounds/no_such_sound.yaml)" },
+        { "sprite path", Head + "          - { type: Image, sprite: ../secret }\n", "", "Bad", 7, "Canvas/Brush", "Image.sprite: missing sprite '../secret'" },
+        { "non-finite position", "format: 1\nobjects:\n  - name: A\n    pos: [1e39, 2]\n", "", "Bad", 4, "A", "pos[0]: 1e39 is not a finite number" },
+        { "non-finite size", "format: 1\nobjects:\n  - name: A\n    size:\n      - 10\n      - .inf\n", "", "Bad", 6, "A", "size[1]: .inf is not a finite number" },
+        { "non-finite field element", Head + Probe + "            spot: [0, 1, -1e40]\n", "", "Bad", 8, "Canvas/Brush", "SceneFileProbe.spot[2]: -1e40 is not a finite number" },
+        { "non-finite rotation", "format: 1\nobjects:\n  - name: A\n    rot: 1e39\n", "", "Bad", 4, "A", "rot: 1e39 is not a finite number" },
+        { "alias expansion", AliasBomb, "", "Bad", 7, "", "aliases would expand this file to more than 100000 values" },
         { "unknown object key", "format: 1\nobjects:\n  - name: A\n    postion: [1, 2]\n", "", "Bad", 4, "A", "unknown object key 'postion'" },
         { "bad position", "format: 1\nobjects:\n  - name: A\n    pos: [1, b]\n", "", "Bad", 4, "A", "'pos' must be [x, y] or [x, y, z], not a list" },
         { "missing format", "objects:\n  - name: A\n", "", "Bad", 1, "", "missing 'format' (this loader reads format 1)" },
@@ -135,5 +145,27 @@ public sealed class SceneFileErrorTests
         Assert.Collection(errors,
             e => Assert.Contains("scenes/Bad.yaml:8: Canvas/Brush: SceneFileProbe has no field 'cuont'", e),
             e => Assert.Contains("scenes/templates/Broken.yaml:6: Broken: SceneFileProbe.other: no object 'Nobody'", e));
+    }
+
+    [Theory]
+    [InlineData("Image", "sprite", "no_such_sprite", "Image.sprite: missing sprite 'no_such_sprite' (no sprites/no_such_sprite.svg)")]
+    [InlineData("AudioSource", "clip", "no_such_sound", "AudioSource.clip: missing sound 'no_such_sound' (no sounds/no_such_sound.yaml)")]
+    public void A_missing_asset_is_listed_by_check_but_the_scene_still_loads(string type, string field, string name, string text)
+    {
+        using var scenes = SceneFileKit.WriteScenes(("Bad.yaml", Head + $"          - {{ type: {type}, {field}: {name} }}\n"));
+        var source = new SceneFileSource(scenes.Folder, SceneFileKit.RepoAssets());
+
+        Assert.EndsWith($"scenes/Bad.yaml:7: Canvas/Brush: {text}", Assert.Single(source.Check("Bad")));
+        var roots = source.Build("Bad");
+
+        var brush = roots.Single().Transform.GetChild(0).SceneObject;
+        if (type == "Image")
+        {
+            Assert.True(brush.GetComponent<Image>()!.sprite!.IsPlaceholder);
+        }
+        else
+        {
+            Assert.Null(brush.GetComponent<AudioSource>()!.clip!.Path);
+        }
     }
 }

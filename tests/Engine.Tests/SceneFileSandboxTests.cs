@@ -143,7 +143,7 @@ public sealed class SceneFileSandboxTests : IDisposable
     {
         using var scenes = SceneFileKit.WriteScenes(
             ("Good.yaml", "format: 1\nobjects:\n  - name: Keeper\n"),
-            ("Bad.yaml", "format: 1\nobjects:\n  - name: A\n    components:\n      - { type: Image, sprite: nothing_like_it }\n"));
+            ("Bad.yaml", "format: 1\nobjects:\n  - name: A\n    components:\n      - { type: Imgae, sprite: home_bg }\n"));
         _runtime.Scenes = new SceneFileSource(scenes.Folder, _runtime.Assets);
         SceneManager.LoadScene("Good");
         _runtime.Tick(Frame);
@@ -154,6 +154,6 @@ public sealed class SceneFileSandboxTests : IDisposable
         Assert.Equal("Good", _runtime.ActiveScene.name);
         Assert.NotNull(_runtime.FindAny("Keeper"));
         var error = Assert.Single(_runtime.LogLines, l => l.Level == LogLevel.Error);
-        Assert.Contains("scenes/Bad.yaml:5: A: Image.sprite: missing sprite 'nothing_like_it'", error.Text);
+        Assert.Contains("scenes/Bad.yaml:5: A: unknown component type 'Imgae'", error.Text);
     }
 }

@@ -5,11 +5,13 @@ namespace Engine.Desktop;
 
 /// <summary>
 /// The text font as one premultiplied texture with its glyph metrics copied out, so text is drawn
-/// through the same quad path as sprites. DejaVu Sans Bold where installed, else raylib's own font.
+/// through the same quad path as sprites. The game ships its font (DejaVu Sans Bold, in assets/fonts);
+/// without it, raylib's own font.
 /// </summary>
 internal sealed unsafe class FontAtlas : IDisposable
 {
-    public const string DejaVuBold = "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf";
+    /// <summary>The font file under the assets folder.</summary>
+    public const string FileName = "fonts/DejaVuSans-Bold.ttf";
     private const int LoadSize = 96;
 
     internal struct Glyph
@@ -86,43 +88,166 @@ internal sealed unsafe class FontAtlas : IDisposable
         return w;
     }
 
-    public static FontAtlas Load()
+    /// <summary>The glyphs of a TTF file rasterised on the CPU: premultiplied RGBA with its mipmaps, ready to upload.</summary>
+    internal sealed class Prepared
     {
-        if (File.Exists(DejaVuBold))
-        {
-            var codepoints = Codepoints();
-            var font = Raylib.LoadFontEx(DejaVuBold, LoadSize, codepoints, codepoints.Length);
-            if (font.GlyphCount > 0 && font.Texture.Id != 0)
-            {
-                var atlas = FromFont(font, "DejaVu Sans Bold");
-                Raylib.UnloadFont(font);
-                return atlas;
-            }
-        }
-        // raylib's built-in font belongs to raylib: copy it, never unload it.
-        return FromFont(Raylib.GetFontDefault(), "raylib default");
+        public required byte[] Pixels { get; init; }
+        public required int Width { get; init; }
+        public required int Height { get; init; }
+        public required int Mipmaps { get; init; }
+        public required GlyphInfo[] Glyphs { get; init; }
+        public required Rectangle[] Recs { get; init; }
+        public required string Name { get; init; }
     }
 
-    private static FontAtlas FromFont(Font font, string name)
+    private const int Padding = 4;
+
+    /// <summary>
+    /// Rasterises the font file's glyphs and builds the texture's pixels on the calling thread (a worker,
+    /// while the window opens): no graphics context is needed until <see cref="Upload"/>. Null with a
+    /// reason when the file is missing or is not a font.
+    /// </summary>
+    public static Prepared? Prepare(string? path, out string? error)
     {
-        var img = Raylib.LoadImageFromTexture(font.Texture);
-        Raylib.ImageFormat(ref img, PixelFormat.UncompressedR8G8B8A8);
-        Raylib.ImageAlphaPremultiply(ref img);
-        var tex = Raylib.LoadTextureFromImage(img);
-        Raylib.UnloadImage(img);
-        Raylib.GenTextureMipmaps(ref tex);
+        error = null;
+        if (string.IsNullOrEmpty(path) || !File.Exists(path))
+        {
+            error = $"no font file at {path}";
+            return null;
+        }
+        var data = File.ReadAllBytes(path);
+        var codepoints = Codepoints();
+        GlyphInfo* glyphs;
+        fixed (byte* d = data)
+        fixed (int* cp = codepoints)
+        {
+            glyphs = Raylib.LoadFontData(d, data.Length, LoadSize, cp, codepoints.Length, FontType.Default);
+        }
+        if (glyphs == null)
+        {
+            error = $"{Path.GetFileName(path)} is not a font raylib can read";
+            return null;
+        }
+        Rectangle* recs = null;
+        var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, LoadSize, Padding, 0);
+        try
+        {
+            if (atlas.Data == null || recs == null)
+            {
+                error = $"{Path.GetFileName(path)}: no glyphs";
+                return null;
+            }
+            var n = codepoints.Length;
+            var infos = new GlyphInfo[n];
+            var rects = new Rectangle[n];
+            for (var i = 0; i < n; i++)
+            {
+                infos[i] = glyphs[i];
+                infos[i].Image = default;
+                rects[i] = recs[i];
+            }
+            var (pixels, mipmaps) = PremultipliedMipChain(atlas);
+            return new Prepared
+            {
+                Pixels = pixels,
+                Width = atlas.Width,
+                Height = atlas.Height,
+                Mipmaps = mipmaps,
+                Glyphs = infos,
+                Recs = rects,
+                Name = Path.GetFileNameWithoutExtension(path),
+            };
+        }
+        finally
+        {
+            Raylib.UnloadImage(atlas);
+            if (recs != null)
+            {
+                Raylib.MemFree(recs);
+            }
+            Raylib.UnloadFontData(glyphs, codepoints.Length);
+        }
+    }
+
+    /// <summary>White glyphs with coverage as alpha, premultiplied (r = g = b = a), followed by each
+    /// halved level down to 1x1, so minified text stays smooth without a mipmap pass on the graphics card.</summary>
+    private static (byte[] pixels, int levels) PremultipliedMipChain(RlImage atlas)
+    {
+        int w = atlas.Width, h = atlas.Height;
+        var total = 0;
+        var levels = 0;
+        for (int lw = w, lh = h; ; lw = Math.Max(1, lw / 2), lh = Math.Max(1, lh / 2))
+        {
+            total += lw * lh * 4;
+            levels++;
+            if (lw == 1 && lh == 1)
+            {
+                break;
+            }
+        }
+        var pixels = new byte[total];
+        var src = (byte*)atlas.Data;
+        var stride = atlas.Format == PixelFormat.UncompressedGrayAlpha ? 2 : 1;
+        var alphaAt = stride - 1;
+        for (var i = 0; i < w * h; i++)
+        {
+            var a = src[i * stride + alphaAt];
+            var o = i * 4;
+            pixels[o] = pixels[o + 1] = pixels[o + 2] = pixels[o + 3] = a;
+        }
+        var at = 0;
+        for (int lw = w, lh = h; lw > 1 || lh > 1;)
+        {
+            int nw = Math.Max(1, lw / 2), nh = Math.Max(1, lh / 2);
+            var next = at + lw * lh * 4;
+            for (var y = 0; y < nh; y++)
+            {
+                int y0 = Math.Min(lh - 1, y * 2), y1 = Math.Min(lh - 1, y * 2 + 1);
+                for (var x = 0; x < nw; x++)
+                {
+                    int x0 = Math.Min(lw - 1, x * 2), x1 = Math.Min(lw - 1, x * 2 + 1);
+                    // All four channels are equal: one average serves them all.
+                    var v = (pixels[at + (y0 * lw + x0) * 4] + pixels[at + (y0 * lw + x1) * 4]
+                        + pixels[at + (y1 * lw + x0) * 4] + pixels[at + (y1 * lw + x1) * 4] + 2) >> 2;
+                    var o = next + (y * nw + x) * 4;
+                    pixels[o] = pixels[o + 1] = pixels[o + 2] = pixels[o + 3] = (byte)v;
+                }
+            }
+            at = next;
+            (lw, lh) = (nw, nh);
+        }
+        return (pixels, levels);
+    }
+
+    /// <summary>Puts prepared glyphs on the graphics card (the window's thread); raylib's own font when there are none.</summary>
+    public static FontAtlas Upload(Prepared? p)
+    {
+        if (p == null)
+        {
+            // raylib's built-in font belongs to raylib: copy it, never unload it.
+            return FromFont(Raylib.GetFontDefault(), "raylib default");
+        }
+        uint id;
+        fixed (byte* d = p.Pixels)
+        {
+            id = Rlgl.LoadTexture(d, p.Width, p.Height, PixelFormat.UncompressedR8G8B8A8, p.Mipmaps);
+        }
+        var tex = new Texture2D { Id = id, Width = p.Width, Height = p.Height, Mipmaps = p.Mipmaps, Format = PixelFormat.UncompressedR8G8B8A8 };
         Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
         Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
+        var (glyphs, codepoints) = Metrics(p.Glyphs, p.Recs, Padding, tex.Width, tex.Height);
+        return new FontAtlas(tex, LoadSize, glyphs, codepoints, p.Name);
+    }
 
-        var n = font.GlyphCount;
+    private static (Glyph[] glyphs, int[] codepoints) Metrics(ReadOnlySpan<GlyphInfo> infos, ReadOnlySpan<Rectangle> recs, int pad, float tw, float th)
+    {
+        var n = infos.Length;
         var glyphs = new Glyph[n];
         var codepoints = new int[n];
-        var pad = font.GlyphPadding;
-        float tw = tex.Width, th = tex.Height;
         for (var i = 0; i < n; i++)
         {
-            var g = font.Glyphs[i];
-            var r = font.Recs[i];
+            var g = infos[i];
+            var r = recs[i];
             codepoints[i] = g.Value;
             glyphs[i] = new Glyph
             {
@@ -137,6 +262,21 @@ internal sealed unsafe class FontAtlas : IDisposable
                 V1 = (r.Y + r.Height + pad) / th,
             };
         }
+        return (glyphs, codepoints);
+    }
+
+    private static FontAtlas FromFont(Font font, string name)
+    {
+        var img = Raylib.LoadImageFromTexture(font.Texture);
+        Raylib.ImageFormat(ref img, PixelFormat.UncompressedR8G8B8A8);
+        Raylib.ImageAlphaPremultiply(ref img);
+        var tex = Raylib.LoadTextureFromImage(img);
+        Raylib.UnloadImage(img);
+        Raylib.GenTextureMipmaps(ref tex);
+        Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+        Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
+        var (glyphs, codepoints) = Metrics(new ReadOnlySpan<GlyphInfo>(font.Glyphs, font.GlyphCount),
+            new ReadOnlySpan<Rectangle>(font.Recs, font.GlyphCount), font.GlyphPadding, tex.Width, tex.Height);
         return new FontAtlas(tex, font.BaseSize, glyphs, codepoints, name);
     }
 

@@ -13,6 +13,10 @@ public sealed class WindowOptions
     /// <summary>Wait for the display and cap at 60 frames a second (off for the bench).</summary>
     public bool VSync { get; init; } = true;
     public bool Antialias { get; init; } = true;
+    /// <summary>The TTF text is drawn with (the game's own, under its assets); raylib's font when it is missing.</summary>
+    public string? FontPath { get; init; } = Path.Combine(AssetLibrary.FindRoot(), FontAtlas.FileName);
+    /// <summary>A PNG for the window's icon; none when null or missing.</summary>
+    public string? IconPath { get; init; } = Path.Combine(AssetLibrary.FindRoot(), "icons", "little-helpers.png");
 }
 
 /// <summary>
@@ -35,11 +39,29 @@ public sealed partial class RaylibBackend : IBackend
     private bool _disposed;
     private bool _firstFrame = true;
     private FontAtlas? _font;
+    private Runtime? _runtime;
+    private Scene? _preparedScene;
+
+    /// <summary>The window's X11 class (WM_CLASS), one word so desktops can match it to the .desktop entry.</summary>
+    public const string WindowClass = "LittleHelpers";
+
+    private readonly Task<FontAtlas.Prepared?> _fontPixels;
 
     public RaylibBackend(WindowOptions? options = null)
     {
         Options = options ?? new WindowOptions();
         SvgRasterizer.WarmUp();
+        // The glyphs are rasterised while the window opens; only the upload waits for the window.
+        var fontPath = Options.FontPath;
+        _fontPixels = Task.Run(() =>
+        {
+            var prepared = FontAtlas.Prepare(fontPath, out var error);
+            if (prepared == null)
+            {
+                Log.Warning($"Text font not loaded ({error}); drawing text with raylib's own font");
+            }
+            return prepared;
+        });
         var flags = ConfigFlags.ResizableWindow;
         if (Options.VSync)
         {
@@ -55,11 +77,15 @@ public sealed partial class RaylibBackend : IBackend
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(Math.Max(160, Options.Width), Math.Max(90, Options.Height), Options.Title);
+        // The X11 window class (WM_CLASS) comes from the title the window opens with: open it under the
+        // one-word class the desktop entry names, then give it its real title.
+        Raylib.InitWindow(Math.Max(160, Options.Width), Math.Max(90, Options.Height), WindowClass);
         if (!Raylib.IsWindowReady())
         {
             throw new InvalidOperationException("The window could not be opened (is there a display?)");
         }
+        Raylib.SetWindowTitle(Options.Title);
+        SetIcon(Options.IconPath);
         Raylib.SetWindowMinSize(320, 180);
         // The window's own button events, so that no quick tap is lost between two frames.
         _x11 = X11PointerEvents.TryStart();
@@ -75,6 +101,21 @@ public sealed partial class RaylibBackend : IBackend
         _screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
     }
 
+    private static void SetIcon(string? path)
+    {
+        if (string.IsNullOrEmpty(path) || !File.Exists(path))
+        {
+            return;
+        }
+        var icon = Raylib.LoadImage(path);
+        if (icon.Width > 0)
+        {
+            Raylib.ImageFormat(ref icon, PixelFormat.UncompressedR8G8B8A8);
+            Raylib.SetWindowIcon(icon);
+        }
+        Raylib.UnloadImage(icon);
+    }
+
     /// <summary>False on a Linux machine with no X or Wayland display, where opening a window would fail.</summary>
     public static bool HasDisplay() =>
         !OperatingSystem.IsLinux()
@@ -88,14 +129,17 @@ public sealed partial class RaylibBackend : IBackend
     /// <summary>The textures of rasterised sprites (kept across scene loads).</summary>
     public SpriteCache Sprites { get; }
 
-    /// <summary>The text font, loaded the first time text is drawn (most scenes have none).</summary>
-    internal FontAtlas Font => _font ??= FontAtlas.Load();
+    /// <summary>The text font, rasterised on a worker at start and uploaded the first time text is drawn.</summary>
+    internal FontAtlas Font => _font ??= FontAtlas.Upload(_fontPixels.Result);
 
     /// <summary>Name of the font text is drawn with.</summary>
     public string FontName => Font.Name;
 
     /// <summary>The window's letterboxing as of the last frame.</summary>
     public WindowMapping Mapping => new(_screen);
+
+    /// <summary>Milliseconds the last frame spent presenting (the buffer swap, where pixel fill is waited for).</summary>
+    public double LastSwapMs { get; private set; }
 
     /// <summary>Frames presented so far.</summary>
     public int FramesPresented { get; private set; }
@@ -105,6 +149,7 @@ public sealed partial class RaylibBackend : IBackend
 
     public void BeginFrame(Runtime runtime)
     {
+        _runtime = runtime;
         if (_pointerNotice != null && Runtime.CurrentOrNull != null)
         {
             Log.Info(_pointerNotice);
@@ -212,7 +257,18 @@ public sealed partial class RaylibBackend : IBackend
         Raylib.BeginDrawing();
         DrawFrame(list);
         ServeCaptures();
+        // Everything up to here is the CPU's share of the frame; the swap waits for the pixels.
+        Rlgl.DrawRenderBatchActive();
+        var swap = System.Diagnostics.Stopwatch.GetTimestamp();
         Raylib.EndDrawing();
+        LastSwapMs = System.Diagnostics.Stopwatch.GetElapsedTime(swap).TotalMilliseconds;
+        if (_runtime != null && !ReferenceEquals(_runtime.ActiveScene, _preparedScene))
+        {
+            // A new scene, just drawn: what it may show later (hidden panels, sprites kept for a swap) is
+            // rasterised on workers while its next frames are drawn.
+            _preparedScene = _runtime.ActiveScene;
+            Sprites.PrepareInBackground(SceneSprites.Collect(_runtime), new WindowMapping(_screen).Scale);
+        }
         FramesPresented++;
         if (FramesPresented == 1)
         {

@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using Raylib_cs;
-using RlColor = Raylib_cs.Color;
 using RlImage = Raylib_cs.Image;
 
 namespace Engine.Desktop;
@@ -27,7 +26,7 @@ public readonly struct TextureRegion(Texture2D texture, float u0, float v0, floa
 /// <summary>
 /// Rasterised sprites, uploaded once per sprite and size step and kept across scene loads. Small
 /// ones share big atlas pages, so neighbouring sprites in the draw order need no texture switch;
-/// large ones (backgrounds) get a texture of their own with mipmaps. Textures belong to the art
+/// large ones (backgrounds) get a texture of their own. Textures belong to the art
 /// (file and size), not to a sprite object, so runtimes that come and go on one window (a harness
 /// per autoplayed level) share them instead of piling up copies.
 /// </summary>
@@ -62,6 +61,7 @@ public sealed class SpriteCache : IDisposable
     {
         _frame++;
         _rasterMs = 0;
+        AdoptReady();
         if ((_frame & 63) == 0)
         {
             EvictStale();
@@ -118,30 +118,141 @@ public sealed class SpriteCache : IDisposable
         for (var i = 0; i < items.Length; i++)
         {
             ref readonly var c = ref items[i];
-            if (c.Kind != DrawKind.Sprite || c.Sprite is not { } sprite)
+            if (c.Kind == DrawKind.Sprite && c.Sprite is { } sprite)
             {
-                continue;
+                Consider(sprite, c.W * pixelsPerUnit, c.H * pixelsPerUnit);
             }
-            var pw = c.W * pixelsPerUnit;
-            var ph = c.H * pixelsPerUnit;
-            var st = Textures(sprite);
-            if (st.LastIndex >= 0 && st.LastW == pw && st.LastH == ph)
-            {
-                continue;
-            }
-            var wanted = Wanted(sprite, pw, ph);
-            if (st.Find(wanted) >= 0 || st.Queued(wanted))
-            {
-                continue;
-            }
-            st.Queue(wanted);
-            _jobs.Add(new RasterJob(sprite, st, wanted));
         }
-        if (_jobs.Count < 2)
+        RunJobs(minimum: 2);
+    }
+
+    /// <summary>
+    /// Rasterises every sprite a scene may show (hidden ones too) on worker threads, at the window size it
+    /// is likely drawn at (canvas units times <paramref name="pixelsPerUnit"/>); the pictures go onto the
+    /// graphics card a few at a time at the start of the next frames, so no frame of the scene stops to
+    /// rasterise one. A sprite drawn before its turn is rasterised then, as before.
+    /// </summary>
+    public void PrepareInBackground(IEnumerable<(Sprite sprite, float width, float height)> sprites, float pixelsPerUnit)
+    {
+        _jobs.Clear();
+        foreach (var (sprite, w, h) in sprites)
+        {
+            Consider(sprite, w * pixelsPerUnit, h * pixelsPerUnit, background: true);
+        }
+        var generation = _generation;
+        foreach (var group in _jobs.GroupBy(j => j.Textures))
+        {
+            var st = group.Key;
+            var sprite = group.First().Sprite;
+            var buckets = group.Select(j => j.Bucket).ToArray();
+            // The main thread may parse this art meanwhile; the worker uses a copy of its own.
+            var path = !st.Loaded && sprite.Path != null && !sprite.IsPlaceholder ? sprite.Path : null;
+            var shared = st.Loaded ? st.Picture : null;
+            Interlocked.Increment(ref _pendingJobs);
+            Task.Run(() =>
+            {
+                try
+                {
+                    SvgRasterizer.WaitForWarmUp();
+                    string? error = null;
+                    var own = path != null ? SvgRasterizer.TryLoad(path, out error) : null;
+                    var picture = own ?? shared;
+                    foreach (var b in buckets)
+                    {
+                        var (w, h) = RasterBuckets.PixelSize(MathF.Max(1, sprite.width), MathF.Max(1, sprite.height), b);
+                        var image = picture?.Render(w, h) ?? SvgRasterizer.Placeholder(w, h);
+                        _ready.Enqueue(new ReadyRaster(st, b, image, generation));
+                    }
+                    _readyPictures.Enqueue((st, own, error, sprite.name));
+                }
+                finally
+                {
+                    Interlocked.Decrement(ref _pendingJobs);
+                }
+            });
+        }
+        _jobs.Clear();
+    }
+
+    /// <summary>Rasterisings started by <see cref="PrepareInBackground"/> that have not finished yet.</summary>
+    public int PendingCount => Volatile.Read(ref _pendingJobs) + _ready.Count;
+
+    /// <summary>Puts finished background pictures on the graphics card, within a few milliseconds a frame.</summary>
+    private void AdoptReady()
+    {
+        while (_readyPictures.TryDequeue(out var p))
+        {
+            if (p.Textures.Generation == _generation && !p.Textures.Loaded)
+            {
+                p.Textures.Loaded = true;
+                p.Textures.Picture = p.Picture;
+                if (p.Picture == null && p.Error != null)
+                {
+                    Log.Warning($"Sprite '{p.Name}' could not be drawn ({p.Error}); showing a placeholder");
+                }
+            }
+            else if (!ReferenceEquals(p.Textures.Picture, p.Picture))
+            {
+                p.Picture?.Dispose();
+            }
+        }
+        var started = Stopwatch.GetTimestamp();
+        while (Stopwatch.GetElapsedTime(started).TotalMilliseconds < AdoptBudgetMs && _ready.TryDequeue(out var r))
+        {
+            r.Textures.BackgroundDone(r.Bucket);
+            if (r.Generation != _generation || r.Textures.Generation != _generation || r.Textures.Has(r.Bucket))
+            {
+                continue;
+            }
+            var region = Upload(r.Image, out var standalone);
+            if (r.Textures.Generation == _generation)
+            {
+                r.Textures.Add(new CacheEntry(r.Bucket, region, standalone) { LastUsed = _frame });
+            }
+            RasterCount++;
+        }
+    }
+
+    /// <summary>Milliseconds of uploading background pictures allowed at the start of a frame.</summary>
+    public double AdoptBudgetMs { get; set; } = 4;
+
+    private readonly System.Collections.Concurrent.ConcurrentQueue<ReadyRaster> _ready = new();
+    private readonly System.Collections.Concurrent.ConcurrentQueue<(SpriteTextures Textures, SvgPicture? Picture, string? Error, string Name)> _readyPictures = new();
+    private int _pendingJobs;
+
+    private readonly record struct ReadyRaster(SpriteTextures Textures, int Bucket, RasterImage Image, int Generation);
+
+    private void Consider(Sprite sprite, float pw, float ph, bool background = false)
+    {
+        var st = Textures(sprite);
+        if (st.LastIndex >= 0 && st.LastW == pw && st.LastH == ph)
+        {
+            return;
+        }
+        var wanted = Wanted(sprite, pw, ph);
+        // A frame's own sprites do not wait for the background: they are drawn now.
+        if (st.Find(wanted) >= 0 || st.Queued(wanted) || (background && st.InBackground(wanted)))
+        {
+            return;
+        }
+        if (background)
+        {
+            st.Background(wanted);
+        }
+        else
+        {
+            st.Queue(wanted);
+        }
+        _jobs.Add(new RasterJob(sprite, st, wanted));
+    }
+
+    private void RunJobs(int minimum)
+    {
+        if (_jobs.Count < minimum)
         {
             foreach (var j in _jobs)
             {
-                j.Textures.Unqueue();
+                j.Textures.Unqueue(j.Bucket);
             }
             return;
         }
@@ -172,12 +283,14 @@ public sealed class SpriteCache : IDisposable
         {
             var j = _jobs[i];
             var (w, h) = RasterBuckets.PixelSize(MathF.Max(1, j.Sprite.width), MathF.Max(1, j.Sprite.height), j.Bucket);
-            images[i] = j.Textures.Picture?.Render(w, h) ?? SvgRasterizer.Placeholder(w, h);
+            var early = j.Sprite.Path != null && j.Textures.Picture != null ? SvgRasterizer.TakePreRendered(j.Sprite.Path, w, h) : null;
+            images[i] = early ?? j.Textures.Picture?.Render(w, h) ?? SvgRasterizer.Placeholder(w, h);
         });
+        SvgRasterizer.ForgetPreRendered();
         for (var i = 0; i < _jobs.Count; i++)
         {
             var j = _jobs[i];
-            j.Textures.Unqueue();
+            j.Textures.Unqueue(j.Bucket);
             var region = Upload(images[i], out var standalone);
             if (j.Textures.Generation == _generation)
             {
@@ -335,8 +448,9 @@ public sealed class SpriteCache : IDisposable
             };
             tex = Raylib.LoadTextureFromImage(img);
         }
-        Raylib.GenTextureMipmaps(ref tex);
-        Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+        // Rasterised at the size it is shown (a size step at most above it), so it is drawn near 1:1
+        // and needs no mipmaps; building them cost more than the upload itself.
+        Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
         return new TextureRegion(tex, 0, 0, 1, 1, image.Width, image.Height);
     }
@@ -416,6 +530,12 @@ public sealed class SpriteCache : IDisposable
         public bool Queued(int bucket) => _queued.Contains(bucket);
         public void Queue(int bucket) => _queued.Add(bucket);
         public void Unqueue() => _queued.Clear();
+        public void Unqueue(int bucket) => _queued.Remove(bucket);
+        private readonly HashSet<int> _background = new();
+        public bool InBackground(int bucket) => _background.Contains(bucket);
+        public void Background(int bucket) => _background.Add(bucket);
+        public void BackgroundDone(int bucket) => _background.Remove(bucket);
+        public bool Has(int bucket) => Entries.Exists(e => e.Bucket == bucket);
 
         /// <summary>The exact size step, or one up to two steps larger (drawn slightly scaled down).</summary>
         public int Find(int bucket)
@@ -459,11 +579,12 @@ public sealed class SpriteCache : IDisposable
         private int _shelfH;
         private int _x;
 
-        public AtlasPage()
+        public unsafe AtlasPage()
         {
-            var blank = Raylib.GenImageColor(PageSize, PageSize, new RlColor(0, 0, 0, 0));
-            Texture = Raylib.LoadTextureFromImage(blank);
-            Raylib.UnloadImage(blank);
+            // No picture to start from: the card reserves the page, and only the parts that sprites are
+            // copied into (each with its padding) are ever sampled.
+            var id = Rlgl.LoadTexture(null, PageSize, PageSize, PixelFormat.UncompressedR8G8B8A8, 1);
+            Texture = new Texture2D { Id = id, Width = PageSize, Height = PageSize, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
             Raylib.SetTextureFilter(Texture, TextureFilter.Bilinear);
             Raylib.SetTextureWrap(Texture, TextureWrap.Clamp);
         }

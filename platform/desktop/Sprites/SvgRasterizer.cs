@@ -131,8 +131,62 @@ public static class SvgRasterizer
         }
     }
 
-    /// <summary>Parses an SVG file; null with a reason when it is missing, not SVG or draws nothing.</summary>
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, Task<(SvgPicture? picture, string? error)>> Preloaded = new(StringComparer.Ordinal);
+
+    /// <summary>Starts parsing SVG files on worker threads (while the window opens, say), so that the
+    /// first frame that draws them finds them parsed. Each one is handed out once, by <see cref="TryLoad"/>.</summary>
+    public static void Preload(IEnumerable<string> paths)
+    {
+        WarmUp();
+        foreach (var path in paths)
+        {
+            Preloaded.GetOrAdd(path, p => Task.Run(() =>
+            {
+                WaitForWarmUp();
+                var picture = Parse(p, out var error);
+                return (picture, error);
+            }));
+        }
+    }
+
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<(string path, int w, int h), Task<RasterImage?>> PreRendered = new();
+
+    /// <summary>Like <see cref="Preload(IEnumerable{string})"/>, and also draws each picture at the pixel size
+    /// given, the size the first frame most likely shows it at; <see cref="TakePreRendered"/> hands it out.</summary>
+    public static void Preload(IEnumerable<(string path, int width, int height)> pictures)
+    {
+        var list = pictures.ToList();
+        Preload(list.Select(p => p.path).Distinct(StringComparer.Ordinal));
+        foreach (var (path, w, h) in list)
+        {
+            if (!Preloaded.TryGetValue(path, out var parsing))
+            {
+                continue;
+            }
+            PreRendered.GetOrAdd((path, w, h), _ => parsing.ContinueWith(t => t.Result.picture?.Render(w, h), TaskScheduler.Default));
+        }
+    }
+
+    /// <summary>The picture <see cref="Preload(IEnumerable{(string, int, int)})"/> drew at exactly this size, if it did.</summary>
+    public static RasterImage? TakePreRendered(string path, int width, int height) =>
+        PreRendered.TryRemove((path, width, height), out var t) ? t.Result : null;
+
+    /// <summary>Lets go of pre-drawn pictures nobody asked for (the first frame showed them at other sizes).</summary>
+    public static void ForgetPreRendered() => PreRendered.Clear();
+
+    /// <summary>Parses an SVG file (or takes the one <see cref="Preload"/> parsed); null with a reason when
+    /// it is missing, not SVG or draws nothing.</summary>
     public static SvgPicture? TryLoad(string path, out string? error)
+    {
+        if (Preloaded.TryRemove(path, out var early))
+        {
+            (var picture, error) = early.Result;
+            return picture;
+        }
+        return Parse(path, out error);
+    }
+
+    private static SvgPicture? Parse(string path, out string? error)
     {
         error = null;
         SKSvg? svg = null;

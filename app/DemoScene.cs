@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine.Desktop;
+namespace LittleHelpers;
 
 /// <summary>
 /// A test picture built in code, with one of every kind of drawing: sprites (tinted, see-through,

@@ -1,8 +1,8 @@
 using System.Globalization;
 
-namespace Engine.Desktop;
+namespace LittleHelpers;
 
-public enum LaunchCommand { Play, Check, Bench, Help }
+public enum LaunchCommand { Play, Check, Bench, Help, Version }
 
 /// <summary>The executable's command line: what to run and how.</summary>
 public sealed class LaunchOptions
@@ -26,11 +26,29 @@ public sealed class LaunchOptions
           --ads SETTINGS        how the offline ad network answers this run: nofill, fail, or
                                 key=value pairs (e.g. failureRate=0.5,interstitialLoadSeconds=3)
           --demo                show the drawing test picture instead of a scene
+          --version             print the game's version
           --help                show this text
 
         Commands:
-          check                 validate every scene file; lists every problem, exits non-zero if any
+          check                 validate every scene file and picture; lists every problem, exits non-zero if any
           bench                 measure drawing, frame cost, scene loads and start-up; prints a table
+
+        Keys in the window:
+          Escape                the back key (asks before leaving the game)
+          F11                   full screen on and off
+
+        Environment:
+          LITTLE_HELPERS_ASSETS the game's assets folder (otherwise: assets/ beside the program,
+                                then little-helpers/ under $XDG_DATA_HOME and $XDG_DATA_DIRS)
+          XDG_DATA_HOME         where progress is saved: $XDG_DATA_HOME/little-helpers/prefs.json
+                                (default ~/.local/share/little-helpers/)
+          DISPLAY, WAYLAND_DISPLAY  the display the window opens on (none: use --headless)
+
+        Exit codes:
+          0                     finished normally
+          1                     something failed: the start scene did not load, check found problems,
+                                a level's play script failed, a screenshot was not saved
+          2                     the command line made no sense
         """;
 
     /// <summary>Flag the bench gives a child process: exit as soon as the first frame is on screen.</summary>
@@ -52,6 +70,13 @@ public sealed class LaunchOptions
     public bool Demo { get; private set; }
     public bool ExitAfterFirstFrame { get; private set; }
 
+    /// <summary>The options were each fine but do not go together (told in one line, without the usage).</summary>
+    private bool Conflict { get; set; }
+
+    /// <summary>Flag the bench gives a child process: open the plain raylib window, draw one frame, exit.</summary>
+    public const string PlainWindowFlag = "--plain-window-first-frame";
+    public bool PlainWindow { get; private set; }
+
     /// <summary>Exit code for a command line that makes no sense.</summary>
     public const int BadArgumentsExitCode = 2;
 
@@ -64,8 +89,11 @@ public sealed class LaunchOptions
             return null;
         }
         error.WriteLine($"LittleHelpers: {reason}");
-        error.WriteLine();
-        error.WriteLine(Usage);
+        if (!options.Conflict)
+        {
+            error.WriteLine();
+            error.WriteLine(Usage);
+        }
         return BadArgumentsExitCode;
     }
 
@@ -110,7 +138,13 @@ public sealed class LaunchOptions
                 }
                 return null;
             }
-            if (inline != null && arg is "--help" or "--headless" or "--mute" or "--demo" or FirstFrameFlag)
+            if (options.Command == LaunchCommand.Check && arg.StartsWith('-'))
+            {
+                error = $"check takes no options ('{arg}')";
+                options.Conflict = true;
+                return false;
+            }
+            if (inline != null && arg is "--help" or "--version" or "--headless" or "--mute" or "--demo" or FirstFrameFlag or PlainWindowFlag)
             {
                 error = $"{arg} takes no value";
                 return false;
@@ -130,8 +164,14 @@ public sealed class LaunchOptions
                 case "--demo":
                     options.Demo = true;
                     break;
+                case "--version":
+                    options.Command = LaunchCommand.Version;
+                    break;
                 case FirstFrameFlag:
                     options.ExitAfterFirstFrame = true;
+                    break;
+                case PlainWindowFlag:
+                    options.PlainWindow = true;
                     break;
                 case "--scene":
                     options.Scene = Value();
@@ -202,6 +242,12 @@ public sealed class LaunchOptions
                     return false;
             }
         }
+        if (Conflicting(options) is { } conflict)
+        {
+            error = conflict;
+            options.Conflict = true;
+            return false;
+        }
         if (options.Command == LaunchCommand.Play && options.Headless && options.Frames == null && options.Autoplay == null && !options.ExitAfterFirstFrame)
         {
             error = "--headless needs --frames N (or --autoplay)";
@@ -209,6 +255,43 @@ public sealed class LaunchOptions
         }
         return true;
     }
+
+    /// <summary>Options that are each valid but cannot work together; null when they can.</summary>
+    private static string? Conflicting(LaunchOptions o)
+    {
+        if (o.Screenshot != null && !HasPictureExtension(o.Screenshot))
+        {
+            return $"--screenshot writes .png or .jpg pictures, not '{Path.GetFileName(o.Screenshot)}'";
+        }
+        if (o.Command != LaunchCommand.Play)
+        {
+            return null;
+        }
+        if (o.Headless && o.Screenshot != null)
+        {
+            return "--screenshot needs a window, so it cannot go with --headless";
+        }
+        if (o.Shots != null && o.Autoplay == null)
+        {
+            return "--shots saves pictures of autoplayed levels, so it needs --autoplay";
+        }
+        if (o.Shots != null && o.Headless)
+        {
+            return "--shots needs a window, so it cannot go with --headless";
+        }
+        if (o.Demo && o.Scene != null)
+        {
+            return "--demo shows the drawing test picture, so it cannot go with --scene";
+        }
+        if (o.Demo && o.Autoplay != null)
+        {
+            return "--demo shows the drawing test picture, so it cannot go with --autoplay";
+        }
+        return null;
+    }
+
+    private static bool HasPictureExtension(string path) =>
+        Path.GetExtension(path).ToLowerInvariant() is ".png" or ".jpg" or ".jpeg";
 
     public static bool TryParseSize(string? text, out int width, out int height)
     {

@@ -1,11 +1,13 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
+using Engine.Desktop;
 using Raylib_cs;
 using Image = Engine.UI.Image;
 using RlColor = Raylib_cs.Color;
+using Texture2D = Raylib_cs.Texture2D;
 
-namespace Engine.Desktop;
+namespace LittleHelpers;
 
 /// <summary>What the bench needs from the executable: how to wire a runtime for scene files, which
 /// scenes there are, and how to start the game again as a child process.</summary>
@@ -70,6 +72,8 @@ public static class Bench
             }
             output.WriteLine("  start-up ...");
             StartRows(setup, window, rows);
+            output.WriteLine("  cold scene loads (a fresh process each) ...");
+            ColdSceneRows(setup, window, rows);
         }
         finally
         {
@@ -116,26 +120,38 @@ public static class Bench
             var engine = new double[Runs];
             var raw = new double[Runs];
             var ratio = new double[Runs];
+            var engineCpu = new double[Runs];
+            var rawCpu = new double[Runs];
+            var ratioCpu = new double[Runs];
             for (var run = 0; run < Runs; run++)
             {
+                double swaps = 0;
                 var sw = Stopwatch.StartNew();
                 for (var f = 0; f < frames; f++)
                 {
                     host.Frame();
+                    swaps += backend.LastSwapMs;
                 }
                 engine[run] = sw.Elapsed.TotalMilliseconds / frames;
+                engineCpu[run] = engine[run] - swaps / frames;
+                swaps = 0;
                 sw.Restart();
                 for (var f = 0; f < frames; f++)
                 {
-                    PlainFrame(plain, map);
+                    swaps += PlainFrame(plain, map);
                 }
                 raw[run] = sw.Elapsed.TotalMilliseconds / frames;
+                rawCpu[run] = raw[run] - swaps / frames;
                 ratio[run] = engine[run] / raw[run];
+                ratioCpu[run] = engineCpu[run] / rawCpu[run];
             }
             var label = n.ToString("N0", CultureInfo.InvariantCulture);
-            rows.Add(Ms($"draw {label} sprites: engine frame", engine, ""));
+            rows.Add(Ms($"draw {label} sprites: engine frame", engine, "whole frame, swap included"));
             rows.Add(Ms($"draw {label} sprites: plain raylib frame", raw, ""));
-            rows.Add(Plain($"draw {label} sprites: ratio engine/plain", ratio, "x", "target <= 1.3"));
+            rows.Add(Plain($"draw {label} sprites: ratio engine/plain", ratio, "x", "target <= 1.3; both wait for pixel fill on software GL"));
+            rows.Add(Ms($"draw {label} sprites: engine CPU before swap", engineCpu, "tick, draw list, batching, submission"));
+            rows.Add(Ms($"draw {label} sprites: plain CPU before swap", rawCpu, ""));
+            rows.Add(Plain($"draw {label} sprites: ratio CPU engine/plain", ratioCpu, "x", "what the engine itself adds"));
         }
     }
 
@@ -182,7 +198,8 @@ public static class Bench
         return sprites.Length > 0 ? sprites : [rt.Assets.GetSprite("bench_placeholder")];
     }
 
-    private static void PlainFrame((Texture2D tex, Rectangle src, Rectangle dst, float rot, RlColor tint)[] plain, WindowMapping map)
+    /// <summary>One frame of the plain loop; returns the milliseconds its buffer swap took.</summary>
+    private static double PlainFrame((Texture2D tex, Rectangle src, Rectangle dst, float rot, RlColor tint)[] plain, WindowMapping map)
     {
         Raylib.BeginDrawing();
         Raylib.ClearBackground(RaylibBackend.LetterboxColor);
@@ -196,7 +213,10 @@ public static class Bench
         }
         Raylib.EndScissorMode();
         Raylib.EndBlendMode();
+        Rlgl.DrawRenderBatchActive();
+        var swap = Stopwatch.GetTimestamp();
         Raylib.EndDrawing();
+        return Stopwatch.GetElapsedTime(swap).TotalMilliseconds;
     }
 
     // ---- (b) headless frame cost -------------------------------------------------------------------
@@ -295,8 +315,7 @@ public static class Bench
                 rows.Add(new Row($"scene {scene}", "failed", "", "did not load (see the check command)"));
                 continue;
             }
-            rows.Add(Ms($"scene {scene}: load cold", cold, note));
-            rows.Add(Ms($"scene {scene}: load warm", warm, ""));
+            rows.Add(Ms($"scene {scene}: load again", warm, note + ", parsed and rasterised before"));
         }
     }
 
@@ -316,61 +335,126 @@ public static class Bench
 
     private static void StartRows(BenchSetup setup, bool window, List<Row> rows)
     {
-        var ms = new List<double>();
+        var game = new List<double>();
+        var plain = new List<double>();
+        var ratio = new List<double>();
         string? failure = null;
+        // Side by side, game then plain window, so a machine that slows down mid-way moves both.
         for (var run = 0; run < Runs && failure == null; run++)
         {
-            var psi = new ProcessStartInfo(setup.Program)
+            var g = FirstFrame(setup, window ? [LaunchOptions.FirstFrameFlag, "--mute"] : [LaunchOptions.FirstFrameFlag, "--mute", "--headless"], out failure);
+            if (g == null)
             {
-                RedirectStandardOutput = true,
-                RedirectStandardError = true,
-                UseShellExecute = false,
-            };
-            foreach (var a in setup.ProgramArgs)
-            {
-                psi.ArgumentList.Add(a);
-            }
-            psi.ArgumentList.Add(LaunchOptions.FirstFrameFlag);
-            psi.ArgumentList.Add("--mute");
-            if (!window)
-            {
-                psi.ArgumentList.Add("--headless");
-            }
-            var sw = Stopwatch.StartNew();
-            using var p = Process.Start(psi);
-            if (p == null)
-            {
-                failure = "could not start";
                 break;
             }
-            p.ErrorDataReceived += (_, _) => { };
-            p.BeginErrorReadLine();
-            double? at = null;
-            string? line;
-            while ((line = p.StandardOutput.ReadLine()) != null)
+            game.Add(g.Value.ms);
+            if (window)
             {
-                if (at == null && line.Contains("first frame presented", StringComparison.Ordinal))
+                var p = FirstFrame(setup, [LaunchOptions.PlainWindowFlag], out failure);
+                if (p == null)
                 {
-                    at = sw.Elapsed.TotalMilliseconds;
+                    break;
                 }
+                plain.Add(p.Value.ms);
+                ratio.Add(g.Value.ms / p.Value.ms);
             }
-            if (!p.WaitForExit(60_000))
-            {
-                p.Kill(true);
-            }
-            if (at == null)
-            {
-                failure = $"no first frame (exit code {(p.HasExited ? p.ExitCode : -1)})";
-                break;
-            }
-            ms.Add(at.Value);
         }
         if (failure != null)
         {
             rows.Add(new Row("start to first frame", "failed", "", failure));
             return;
         }
-        rows.Add(Ms("start to first frame" + (window ? "" : " (headless)"), [.. ms], "new process, first scene"));
+        rows.Add(Ms("start to first frame: game" + (window ? "" : " (headless)"), [.. game], "new process to the first scene on screen; target <= 400 ms"));
+        if (window)
+        {
+            rows.Add(Ms("start to first frame: plain raylib window", [.. plain], "the same window, one cleared frame, nothing else"));
+            rows.Add(Plain("start to first frame: ratio game/plain", [.. ratio], "x", "target <= 2.5"));
+        }
+    }
+
+    /// <summary>Cold loads: each scene is the first scene of a fresh process, timed from the load to its first
+    /// frame drawn (the child reports it), so nothing is parsed, compiled or rasterised yet.</summary>
+    private static void ColdSceneRows(BenchSetup setup, bool window, List<Row> rows)
+    {
+        const int coldRuns = 3;
+        foreach (var scene in setup.SceneNames)
+        {
+            var ms = new List<double>();
+            string? failure = null;
+            for (var run = 0; run < coldRuns && failure == null; run++)
+            {
+                string[] args = window
+                    ? [LaunchOptions.FirstFrameFlag, "--mute", "--scene", scene]
+                    : [LaunchOptions.FirstFrameFlag, "--mute", "--headless", "--scene", scene];
+                var r = FirstFrame(setup, args, out failure);
+                if (r?.sceneMs is { } s)
+                {
+                    ms.Add(s);
+                }
+                else if (failure == null)
+                {
+                    failure = "no scene time reported";
+                }
+            }
+            rows.Add(failure != null
+                ? new Row($"scene {scene}: load cold", "failed", "", failure)
+                : Ms($"scene {scene}: load cold", [.. ms], $"fresh process ({coldRuns} runs), load + first frame drawn"));
+        }
+    }
+
+    /// <summary>Starts the program with <paramref name="args"/> and times it to its "first frame presented"
+    /// line; also returns the scene time that line reports, if any.</summary>
+    private static (double ms, double? sceneMs)? FirstFrame(BenchSetup setup, IReadOnlyList<string> args, out string? failure)
+    {
+        failure = null;
+        var psi = new ProcessStartInfo(setup.Program)
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        foreach (var a in setup.ProgramArgs)
+        {
+            psi.ArgumentList.Add(a);
+        }
+        foreach (var a in args)
+        {
+            psi.ArgumentList.Add(a);
+        }
+        var sw = Stopwatch.StartNew();
+        using var p = Process.Start(psi);
+        if (p == null)
+        {
+            failure = "could not start";
+            return null;
+        }
+        p.ErrorDataReceived += (_, _) => { };
+        p.BeginErrorReadLine();
+        double? at = null;
+        double? scene = null;
+        string? line;
+        while ((line = p.StandardOutput.ReadLine()) != null)
+        {
+            if (at == null && line.StartsWith("first frame presented", StringComparison.Ordinal))
+            {
+                at = sw.Elapsed.TotalMilliseconds;
+                var i = line.IndexOf("scene drawn in ", StringComparison.Ordinal);
+                if (i >= 0 && double.TryParse(line[(i + 15)..].Split(' ')[0], NumberStyles.Float, CultureInfo.InvariantCulture, out var s))
+                {
+                    scene = s;
+                }
+            }
+        }
+        if (!p.WaitForExit(60_000))
+        {
+            p.Kill(true);
+        }
+        if (at == null)
+        {
+            failure = $"no first frame (exit code {(p.HasExited ? p.ExitCode : -1)})";
+            return null;
+        }
+        return (at.Value, scene);
     }
 
     // ---- helpers -----------------------------------------------------------------------------------

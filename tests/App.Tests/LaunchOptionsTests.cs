@@ -1,6 +1,6 @@
-using Engine.Desktop;
+using LittleHelpers;
 
-namespace Desktop.Tests;
+namespace App.Tests;
 
 public sealed class LaunchOptionsTests
 {
@@ -33,14 +33,14 @@ public sealed class LaunchOptionsTests
     public void Every_flag_is_read()
     {
         var exit = LaunchOptions.ParseOrExit(
-            ["--scene", "Fridge", "--headless", "--frames", "120", "--seed", "-7", "--mute",
+            ["--scene", "Fridge", "--frames", "120", "--seed", "-7", "--mute",
              "--screenshot", "/tmp/shot.png", "--autoplay", "all", "--size", "1920x1080"],
             TextWriter.Null, out var o);
 
         Assert.Null(exit);
         Assert.Equal(LaunchCommand.Play, o.Command);
         Assert.Equal("Fridge", o.Scene);
-        Assert.True(o.Headless);
+        Assert.True(LaunchOptions.TryParse(["--headless", "--frames", "5"], out var headless, out _) && headless.Headless);
         Assert.Equal(120, o.Frames);
         Assert.Equal(-7, o.Seed);
         Assert.True(o.Mute);
@@ -55,6 +55,7 @@ public sealed class LaunchOptionsTests
     [InlineData(new[] { "bench" }, LaunchCommand.Bench)]
     [InlineData(new[] { "bench", "--headless" }, LaunchCommand.Bench)]
     [InlineData(new[] { "--help" }, LaunchCommand.Help)]
+    [InlineData(new[] { "--version" }, LaunchCommand.Version)]
     public void Commands_are_recognised(string[] args, LaunchCommand command)
     {
         Assert.True(LaunchOptions.TryParse(args, out var o, out _));
@@ -69,5 +70,32 @@ public sealed class LaunchOptionsTests
 
         Assert.True(LaunchOptions.TryParse(["--frames=30", "--scene=Menu"], out var o, out _));
         Assert.Equal((30, "Menu"), (o.Frames, o.Scene));
+    }
+
+    [Theory]
+    [InlineData("--screenshot needs a window, so it cannot go with --headless", "--headless", "--frames", "5", "--screenshot", "a.png")]
+    [InlineData("--shots saves pictures of autoplayed levels, so it needs --autoplay", "--shots", "/tmp/shots")]
+    [InlineData("--shots needs a window, so it cannot go with --headless", "--autoplay", "all", "--headless", "--shots", "/tmp/shots")]
+    [InlineData("--demo shows the drawing test picture, so it cannot go with --scene", "--demo", "--scene", "Home")]
+    [InlineData("check takes no options ('--headless')", "check", "--headless")]
+    [InlineData("--screenshot writes .png or .jpg pictures, not 'shot.bmp'", "--screenshot", "/tmp/shot.bmp")]
+    [InlineData("--screenshot writes .png or .jpg pictures, not 'shot'", "--frames", "3", "--screenshot", "shot")]
+    public void Options_that_cannot_work_together_are_refused_in_one_line(string reason, params string[] args)
+    {
+        var error = new StringWriter();
+
+        var exit = LaunchOptions.ParseOrExit(args, error, out _);
+
+        Assert.Equal(2, exit);
+        Assert.Equal($"LittleHelpers: {reason}{Environment.NewLine}", error.ToString());
+    }
+
+    [Fact]
+    public void The_help_names_the_environment_keys_and_exit_codes()
+    {
+        foreach (var word in new[] { "LITTLE_HELPERS_ASSETS", "XDG_DATA_HOME", "DISPLAY", "Escape", "F11", "Exit codes", "--version" })
+        {
+            Assert.Contains(word, LaunchOptions.Usage);
+        }
     }
 }
