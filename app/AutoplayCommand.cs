@@ -52,6 +52,7 @@ public static class AutoplayCommand
                     backend.SaveScreenshot(Path.Combine(shotsFolder, $"{script.Level}-{moment}.png"));
                 }
             }
+            var adShots = 0;
             var result = AutoplayRunner.Run(h, script, (i, count) =>
             {
                 if (i == 0)
@@ -62,13 +63,18 @@ public static class AutoplayCommand
                 {
                     Shot("halfway");
                 }
-            });
-            if (result.Completed)
+            }, followNext: true, onAd: () => Shot(adShots++ == 0 ? "interstitial" : $"interstitial{adShots}"), onEnd: () =>
             {
+                // The end picture, before the next button is followed to the next scene.
                 h.StepSeconds(1.5f);
                 Shot("end");
-            }
+            });
             Console.WriteLine(result);
+            if (result.Next != null)
+            {
+                Console.WriteLine(result.Next);
+                Shot("next");
+            }
             failed += result.Completed ? 0 : 1;
             if (backend.ShouldClose)
             {

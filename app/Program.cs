@@ -14,6 +14,8 @@ public static class Program
         {
             return exit;
         }
+        // The ad network reads its settings file and these changes whenever a run starts it.
+        Engine.Ads.AdSettings.CommandLine = options.Ads;
         try
         {
             return options.Command switch

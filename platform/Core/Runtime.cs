@@ -490,6 +490,7 @@ public sealed partial class Runtime
         MakeCurrent();
         MainThread.Drain();
         Clock.Advance(unscaledDt);
+        FrameScreenLayers();
         Pointer.Process();
         RunStarts();
         var count = _behaviours.Count;

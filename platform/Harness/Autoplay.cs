@@ -152,17 +152,83 @@ public sealed class PlayStep
 
 public sealed record AutoplayResult(string Level, bool Completed, float SimulatedSeconds, int Gestures, string? Failure)
 {
+    /// <summary>What came after the level when its next button was followed; null when it was not.</summary>
+    public NextSceneResult? Next { get; init; }
+
     /// <summary>The one line printed per level.</summary>
     public override string ToString() => Completed
         ? FormattableString.Invariant($"{Level} completed {SimulatedSeconds:0.0}s {Gestures} gestures")
         : FormattableString.Invariant($"{Level} FAILED after {SimulatedSeconds:0.0}s {Gestures} gestures: {Failure}");
 }
 
+/// <summary>Where the next button led (null: no new scene came) and how many full-screen ads were closed on the way.</summary>
+public sealed record NextSceneResult(string? Scene, int AdsClosed)
+{
+    public override string ToString() =>
+        (Scene == null ? "  then: no next scene loaded" : $"  then: {Scene}") + $", {AdsClosed} ad{(AdsClosed == 1 ? "" : "s")} closed";
+}
+
 /// <summary>Plays a level by its play script through the harness's pointer.</summary>
 public static class AutoplayRunner
 {
-    /// <summary>Plays the script; <paramref name="afterStep"/> is told after each step (its index and the step count).</summary>
-    public static AutoplayResult Run(Harness h, PlayScript script, Action<int, int>? afterStep = null)
+    /// <summary>Plays the script; <paramref name="afterStep"/> is told after each step (its index and the step count).
+    /// With <paramref name="followNext"/> a completed level's end object, when it is a button, is tapped and
+    /// the way to the next scene is followed, full-screen ads closed on the way (<paramref name="onAd"/> is
+    /// told when one shows, <paramref name="onEnd"/> once the level is complete, before that).</summary>
+    public static AutoplayResult Run(Harness h, PlayScript script, Action<int, int>? afterStep = null, bool followNext = false,
+        Action? onAd = null, Action? onEnd = null)
+    {
+        var result = Play(h, script, afterStep);
+        if (result.Completed)
+        {
+            onEnd?.Invoke();
+        }
+        return result.Completed && followNext ? result with { Next = FollowNext(h, script, onAd) } : result;
+    }
+
+    /// <summary>
+    /// Taps the next button and waits for the next scene the way a patient grown-up would: whatever
+    /// covers the screen (an interstitial) is closed with its close control once that appears.
+    /// </summary>
+    private static NextSceneResult? FollowNext(Harness h, PlayScript script, Action? onAd)
+    {
+        if (h.Find(script.End) is not { activeInHierarchy: true } end || end.GetComponent<Button>() == null)
+        {
+            return null;
+        }
+        // The button springs up first; a child taps it once it stands still.
+        h.StepSeconds(1f);
+        var before = h.Runtime.ActiveScene;
+        h.Tap(script.End);
+        var closed = 0;
+        var start = h.Time;
+        float? arrived = null;
+        while (h.Time - start < 25f)
+        {
+            var close = h.Runtime.ScreenLayers.Select(l => l.CloseControl).FirstOrDefault(c => c != null);
+            if (close is { } point)
+            {
+                onAd?.Invoke();
+                h.StepSeconds(0.3f);
+                h.Tap(point);
+                closed++;
+                continue;
+            }
+            if (arrived == null && !ReferenceEquals(h.Runtime.ActiveScene, before))
+            {
+                arrived = h.Time;
+            }
+            // Arrived, the loading screen gone and no ad left on the screen.
+            if (arrived is { } at && h.Time - at > 2.5f && !h.Runtime.ScreenLayers.Any(l => l.CoversScreen))
+            {
+                break;
+            }
+            h.Step();
+        }
+        return new NextSceneResult(arrived == null ? null : h.ActiveScene, closed);
+    }
+
+    private static AutoplayResult Play(Harness h, PlayScript script, Action<int, int>? afterStep)
     {
         var startTime = h.Time;
         var startGestures = h.Gestures;

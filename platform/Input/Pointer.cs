@@ -80,7 +80,7 @@ public sealed class PointerDispatcher
         var input = _runtime.Input;
         var pos = PointerCanvas();
         var down = input.PointerDown;
-        if (_runtime.Gui.CapturesPointer(pos))
+        if (_runtime.Gui.CapturesPointer(pos) || _runtime.LayerCapturesPointer(_runtime.Screen.ScreenToCanvas(input.PointerScreen)))
         {
             if (!down && _wasDown)
             {

@@ -33,6 +33,13 @@ public struct DrawCommand
     public Rect Clip;
 }
 
+/// <summary>A screen layer that draws itself: it adds its commands, in canvas units as the screen shows
+/// them (origin centre, y up), after the scene and the debug overlay.</summary>
+public interface IPaintedLayer
+{
+    void Paint(DrawList list);
+}
+
 /// <summary>The frame's drawing, back to front. Reused from frame to frame.</summary>
 public sealed class DrawList
 {
@@ -102,6 +109,11 @@ public sealed class DrawListBuilder
             _list.SortStable(_keys);
         }
         AddGui(rt);
+        // Screen layers (the ad network's ads) draw over everything, the debug overlay included.
+        foreach (var layer in rt.ScreenLayers)
+        {
+            (layer as IPaintedLayer)?.Paint(_list);
+        }
         return _list;
     }
 
@@ -318,8 +330,13 @@ public sealed class DrawListBuilder
             c.W = r.width;
             c.H = r.height;
             c.Text = item.Text + (item.Focused ? "|" : "");
-            c.FontSize = MathF.Min(28, r.height * 0.6f);
+            c.FontSize = item.Style is { FontSize: > 0 } st ? st.FontSize : MathF.Min(28, r.height * 0.6f);
+            // A styled item passes its alignment and text colour; alpha 0 in Tint1 means "the overlay's own colour",
+            // and Width0 = 1 asks for no backdrop behind a label.
+            c.Align = item.Style?.Align ?? (item.Kind == GuiItemKind.Button ? TextAlign.Center : TextAlign.Left);
             c.Tint = Color.White;
+            c.Tint1 = item.Style?.TextColor ?? Color.Clear;
+            c.Width0 = item.Style is { Backdrop: false } ? 1 : 0;
         }
     }
 }

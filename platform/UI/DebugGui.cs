@@ -10,12 +10,22 @@ public static class DebugOverlay
 {
     public static void Label(Rect r, string text) => Runtime.Current.Gui.Label(r, text);
     public static bool Button(Rect r, string text) => Runtime.Current.Gui.Button(r, text);
+
+    /// <summary>A label in its own style: font size in canvas units, alignment, text colour, and no backdrop.</summary>
+    public static void Label(Rect r, string text, GuiStyle style) => Runtime.Current.Gui.Label(r, text, style);
+
+    /// <summary>A button whose text has its own font size (canvas units).</summary>
+    public static bool Button(Rect r, string text, GuiStyle style) => Runtime.Current.Gui.Button(r, text, style);
     public static string TextField(Rect r, string text) => Runtime.Current.Gui.TextField(r, text);
 }
 
 public enum GuiItemKind { Label, Button, TextField }
 
-public readonly record struct GuiItem(GuiItemKind Kind, Rect Rect, string Text, bool Focused);
+public readonly record struct GuiItem(GuiItemKind Kind, Rect Rect, string Text, bool Focused, GuiStyle? Style = null);
+
+/// <summary>How one overlay item is drawn: font size (0: fitted to the height), alignment, text colour
+/// (null: the overlay's own), and whether a label keeps its dark backdrop.</summary>
+public sealed record GuiStyle(float FontSize = 0, TextAlign Align = TextAlign.Left, Color? TextColor = null, bool Backdrop = true);
 
 public sealed class DebugGui
 {
@@ -65,7 +75,8 @@ public sealed class DebugGui
         _releaseAt = null;
         if (down && !_wasDown)
         {
-            _pressAt = PointerTopLeft();
+            // A press that an ad or another screen layer takes is not the overlay's.
+            _pressAt = _runtime.LayerCapturesPointer(_runtime.Screen.ScreenToCanvas(_runtime.Input.PointerScreen)) ? null : PointerTopLeft();
         }
         else if (!down && _wasDown)
         {
@@ -90,12 +101,12 @@ public sealed class DebugGui
         }
     }
 
-    public void Label(Rect r, string text) => _items.Add(new GuiItem(GuiItemKind.Label, r, text, false));
+    public void Label(Rect r, string text, GuiStyle? style = null) => _items.Add(new GuiItem(GuiItemKind.Label, r, text, false, style));
 
-    public bool Button(Rect r, string text)
+    public bool Button(Rect r, string text, GuiStyle? style = null)
     {
         _controlIndex++;
-        _items.Add(new GuiItem(GuiItemKind.Button, r, text, false));
+        _items.Add(new GuiItem(GuiItemKind.Button, r, text, false, style));
         return _releaseAt is { } up && _pressAt is { } down && r.Contains(up) && r.Contains(down);
     }
 

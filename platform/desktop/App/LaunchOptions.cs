@@ -23,6 +23,8 @@ public sealed class LaunchOptions
           --autoplay NAME|all   play a level (or every level) by itself
           --shots DIR           with --autoplay in a window: save each level before, halfway and at the end
           --size WxH            window size in pixels (default 1280x720)
+          --ads SETTINGS        how the offline ad network answers this run: nofill, fail, or
+                                key=value pairs (e.g. failureRate=0.5,interstitialLoadSeconds=3)
           --demo                show the drawing test picture instead of a scene
           --help                show this text
 
@@ -43,6 +45,7 @@ public sealed class LaunchOptions
     public string? Screenshot { get; private set; }
     public string? Autoplay { get; private set; }
     public string? Shots { get; private set; }
+    public string? Ads { get; private set; }
     public int Width { get; private set; } = 1280;
     public int Height { get; private set; } = 720;
     public bool SizeGiven { get; private set; }
@@ -167,6 +170,14 @@ public sealed class LaunchOptions
                     if (string.IsNullOrWhiteSpace(options.Autoplay))
                     {
                         error = "--autoplay needs a level name or 'all'";
+                        return false;
+                    }
+                    break;
+                case "--ads":
+                    options.Ads = Value();
+                    if (string.IsNullOrWhiteSpace(options.Ads))
+                    {
+                        error = "--ads needs nofill, fail or key=value settings";
                         return false;
                     }
                     break;

@@ -449,9 +449,16 @@ public sealed partial class RaylibBackend
                 (text, align) = (Color.FromBytes(30, 20, 36), TextAlign.Left);
                 break;
             default:
-                FillWindowRect(r, GuiPlum.WithAlpha(0.82f));
-                (text, align) = (Color.White, TextAlign.Left);
+                if (c.Width0 == 0)
+                {
+                    FillWindowRect(r, GuiPlum.WithAlpha(0.82f));
+                }
+                (text, align) = (Color.White, c.Align);
                 break;
+        }
+        if (c.Tint1.a > 0)
+        {
+            text = c.Tint1;
         }
         var label = c.Text;
         if (string.IsNullOrEmpty(label))
@@ -461,7 +468,7 @@ public sealed partial class RaylibBackend
         var pad = 6f;
         var size = c.FontSize > 0 ? c.FontSize : MathF.Min(28, c.H * 0.6f);
         var room = c.W - 2 * pad;
-        var wide = Font.Measure(label, size);
+        var wide = label.Split('\n').Max(l => Font.Measure(l, size));
         if (wide > room && room > 0)
         {
             size *= room / wide;

@@ -1,0 +1,72 @@
+using System.Numerics;
+
+namespace Engine;
+
+/// <summary>
+/// Something the platform shows above every scene, outside the scene's objects (the ad network's
+/// banner and full-screen ads). A layer is told about each frame right after the clock moved and
+/// before the pointer reaches the scene; where it takes the pointer, the scene and the debug overlay
+/// get nothing.
+/// </summary>
+public interface IScreenLayer
+{
+    /// <summary>Once per frame on the main thread, after the clock advanced and before pointer dispatch.</summary>
+    void Frame();
+
+    /// <summary>True when the canvas point (origin centre, y up, as the screen shows it) belongs to the layer now.</summary>
+    bool CapturesPointer(Vector2 canvasPoint);
+
+    /// <summary>Where a patient grown-up would tap to close what covers the game, once a close control
+    /// shows; null when nothing covers the game or its close control has not appeared yet.</summary>
+    Vector2? CloseControl { get; }
+
+    /// <summary>True while the layer covers the whole screen.</summary>
+    bool CoversScreen { get; }
+}
+
+public sealed partial class Runtime
+{
+    private readonly List<IScreenLayer> _screenLayers = new();
+
+    /// <summary>The layers shown above the scene, bottom first.</summary>
+    public IReadOnlyList<IScreenLayer> ScreenLayers => _screenLayers;
+
+    public void AddScreenLayer(IScreenLayer layer)
+    {
+        if (!_screenLayers.Contains(layer))
+        {
+            _screenLayers.Add(layer);
+        }
+    }
+
+    /// <summary>True when a screen layer takes the pointer at this canvas point.</summary>
+    internal bool LayerCapturesPointer(Vector2 canvasPoint)
+    {
+        foreach (var l in _screenLayers)
+        {
+            if (l.CapturesPointer(canvasPoint))
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    private void FrameScreenLayers()
+    {
+        foreach (var l in _screenLayers.ToArray())
+        {
+            try
+            {
+                l.Frame();
+            }
+            catch (Exception e) when (Options.CatchBehaviourExceptions)
+            {
+                Write(LogLevel.Error, $"{l.GetType().Name}: {e.GetType().Name}: {e.Message}");
+            }
+        }
+    }
+
+    /// <summary>Makes this runtime the current one for the calling thread only (a worker delivering events for it).</summary>
+    internal void BindToThread() => _threadCurrent = this;
+}

@@ -1,0 +1,353 @@
+using Engine;
+using Engine.Ads;
+using Quillamor.LoadingScreen.Api;
+
+namespace Game;
+
+/// <summary>
+/// The game's ad handler: it starts the ad network, owns the one banner, the one interstitial and the
+/// rewarded-video service, asks for them, shows the full-screen ones on demand and logs every ad
+/// event. It lives for the whole run; the scenes reach it through <see cref="Instance"/>. Every ad
+/// event is handled on the main thread. A debug scene can turn on its test panel.
+/// </summary>
+public sealed class Tarn_MediationHandler : Behaviour, IAdMediationHandler
+{
+    /// <summary>Draw the test panel (only debug scenes turn it on).</summary>
+    public bool ShowTestSuite;
+
+    // The identifiers of this build; left empty in a scene they come from the ad settings file.
+    public string Android_App_id = "";
+    public string Android_Banner_id = "";
+    public string Android_Interstitial_id = "";
+    public string Android_RewardVideo_id = "";
+    public string Android_NativeAd_id = "";
+
+    /// <summary>Interstitial load failures so far; only the first two are retried.</summary>
+    public int InterstitialFailedToLoadChecker;
+
+    private const int InterstitialRetries = 2;
+    private static string outputMessage = "";
+
+    private BannerAd? bannerView;
+    private InterstitialAd? interstitial;
+    private RewardedVideoService? rewardBasedVideo;
+    private float deltaTime;
+    private MainThreadEvents? onMain;
+    private Scene? bannerScene;
+    private string? suiteScene;
+    private readonly List<Action> unsubscribe = new();
+
+    private static Tarn_MediationHandler? instance;
+    private Runtime? run;
+
+    /// <summary>The handler of this run; none before one was created or after it was destroyed.</summary>
+    public static Tarn_MediationHandler? Instance =>
+        instance != null && instance.run == Runtime.CurrentOrNull && !instance.SceneObject.IsDestroyed ? instance : null;
+
+    /// <summary>The status line of the test panel.</summary>
+    public static string OutputMessage
+    {
+        set => outputMessage = value;
+    }
+
+    public BannerAd? BannerView => bannerView;
+    public InterstitialAd? Interstitial => interstitial;
+    public RewardedVideoService? RewardBasedVideo => rewardBasedVideo;
+
+    protected override void Awake()
+    {
+        // One handler for the whole run: a copy that a later scene brings along goes, and only
+        // passes on its scene's wish for the test panel.
+        if (Instance is { } first && first != this)
+        {
+            if (ShowTestSuite)
+            {
+                first.ShowTestSuite = true;
+                first.suiteScene = SceneManager.GetActiveScene().name;
+            }
+            SceneObject.Destroy(SceneObject);
+            return;
+        }
+        if (Prefs.GetInt("SetVolume", 0) == 0)
+        {
+            Prefs.SetInt("SetVolume", 1);
+            Prefs.SetFloat("BGMVolume", 1f);
+            Prefs.SetFloat("SoundVolume", 1f);
+        }
+        instance = this;
+        run = Runtime.Current;
+        // Brought along inside another object of the run (the audio object), it stands on its own.
+        if (transform.parent != null)
+        {
+            transform.SetParent(null, true);
+        }
+        // The loading screen asks this run's handler for its interstitial between scenes.
+        AdMediation.Find ??= static () => Instance;
+        SceneObject.DontDestroyOnLoad(SceneObject);
+        if (ShowTestSuite)
+        {
+            suiteScene = SceneManager.GetActiveScene().name;
+        }
+        var settings = AdNetwork.Settings;
+        Android_App_id = Or(Android_App_id, settings.AppId);
+        Android_Banner_id = Or(Android_Banner_id, settings.BannerUnit);
+        Android_Interstitial_id = Or(Android_Interstitial_id, settings.InterstitialUnit);
+        Android_RewardVideo_id = Or(Android_RewardVideo_id, settings.RewardedVideoUnit);
+        Android_NativeAd_id = Or(Android_NativeAd_id, settings.NativeUnit);
+        onMain = new MainThreadEvents();
+    }
+
+    private static string Or(string value, string fallback) => string.IsNullOrEmpty(value) ? fallback : value;
+
+    protected override void Start()
+    {
+        StartNetwork();
+        RequestRewardBasedVideo();
+        RequestInterstitial();
+    }
+
+    /// <summary>Starts the network and subscribes the video's seven handlers, once; a request that comes
+    /// before this handler's scene started (another behaviour's Start) starts it first.</summary>
+    private void StartNetwork()
+    {
+        if (rewardBasedVideo != null)
+        {
+            return;
+        }
+        AdNetwork.Initialize(Android_App_id);
+        rewardBasedVideo = RewardedVideoService.Instance;
+        var m = onMain ??= new MainThreadEvents();
+        var v = rewardBasedVideo;
+        EventHandler loaded = m.Plain(HandleRewardBasedVideoLoaded);
+        EventHandler<AdFailedEventArgs> failed = m.With<AdFailedEventArgs>(HandleRewardBasedVideoFailedToLoad);
+        EventHandler opened = m.Plain(HandleRewardBasedVideoOpened);
+        EventHandler started = m.Plain(HandleRewardBasedVideoStarted);
+        EventHandler<Reward> rewarded = m.With<Reward>(HandleRewardBasedVideoRewarded);
+        EventHandler closed = m.Plain(HandleRewardBasedVideoClosed);
+        EventHandler left = m.Plain(HandleRewardBasedVideoLeftApplication);
+        v.OnAdLoaded += loaded;
+        v.OnAdFailedToLoad += failed;
+        v.OnAdOpening += opened;
+        v.OnAdStarted += started;
+        v.OnAdRewarded += rewarded;
+        v.OnAdClosed += closed;
+        v.OnAdLeavingApplication += left;
+        unsubscribe.Add(() =>
+        {
+            v.OnAdLoaded -= loaded;
+            v.OnAdFailedToLoad -= failed;
+            v.OnAdOpening -= opened;
+            v.OnAdStarted -= started;
+            v.OnAdRewarded -= rewarded;
+            v.OnAdClosed -= closed;
+            v.OnAdLeavingApplication -= left;
+        });
+    }
+
+    protected override void OnDestroy()
+    {
+        if (instance != this)
+        {
+            return;
+        }
+        foreach (var u in unsubscribe)
+        {
+            u();
+        }
+        bannerView?.Destroy();
+        interstitial?.Destroy();
+        instance = null;
+    }
+
+    protected override void Update()
+    {
+        deltaTime += (Time.deltaTime - deltaTime) * 0.1f;
+        // A banner belongs to the scene that asked for it: a scene that did not ask (a level) gets none.
+        if (bannerView != null && bannerScene != SceneManager.GetActiveScene())
+        {
+            Log.Info("Banner removed: this scene did not ask for one");
+            DestroyBanner();
+        }
+    }
+
+    protected override void OnGUI()
+    {
+        if (!ShowTestSuite || (suiteScene != null && suiteScene != SceneManager.GetActiveScene().name))
+        {
+            return;
+        }
+        MediationTestPanel.FpsLabel(deltaTime);
+        if (MediationTestPanel.Button(0.1f, 0.05f, "Request\nBanner"))
+        {
+            RequestBanner("BOTTOM");
+        }
+        if (MediationTestPanel.Button(0.1f, 0.225f, "Destroy\nBanner"))
+        {
+            DestroyBanner();
+        }
+        if (MediationTestPanel.Button(0.1f, 0.4f, "Request\nInterstitial"))
+        {
+            RequestInterstitial();
+        }
+        if (MediationTestPanel.Button(0.1f, 0.575f, "Show\nInterstitial"))
+        {
+            ShowInterstitial();
+        }
+        if (MediationTestPanel.Button(0.1f, 0.75f, "Destroy\nInterstitial"))
+        {
+            interstitial?.Destroy();
+            interstitial = null;
+        }
+        if (MediationTestPanel.Button(0.55f, 0.4f, "Request\nRewarded Video"))
+        {
+            RequestRewardBasedVideo();
+        }
+        if (MediationTestPanel.Button(0.55f, 0.575f, "Show\nRewarded Video"))
+        {
+            ShowRewardBasedVideo();
+        }
+        MediationTestPanel.Status(outputMessage);
+    }
+
+    // ---- requests ------------------------------------------------------------------------------
+
+    /// <summary>Replaces the banner: at the bottom for "BOTTOM", at the top for any other text.</summary>
+    public void RequestBanner(string position)
+    {
+        StartNetwork();
+        DestroyBanner();
+        var m = onMain!;
+        var b = new BannerAd(Android_Banner_id, AdSize.AdaptiveFullWidth, position == "BOTTOM" ? AdPosition.Bottom : AdPosition.Top);
+        b.OnAdLoaded += m.Plain(HandleAdLoaded);
+        b.OnAdFailedToLoad += m.With<AdFailedEventArgs>(HandleAdFailedToLoad);
+        b.OnAdOpening += m.Plain(HandleAdOpened);
+        b.OnAdClosed += m.Plain(HandleAdClosed);
+        b.OnAdLeavingApplication += m.Plain(HandleAdLeftApplication);
+        bannerView = b;
+        bannerScene = SceneManager.GetActiveScene();
+        b.LoadAd(CreateAdRequest());
+    }
+
+    public void DestroyBanner()
+    {
+        bannerView?.Destroy();
+        bannerView = null;
+    }
+
+    /// <summary>Replaces the interstitial and loads it.</summary>
+    public void RequestInterstitial()
+    {
+        StartNetwork();
+        interstitial?.Destroy();
+        var m = onMain!;
+        var ad = new InterstitialAd(Android_Interstitial_id);
+        ad.OnAdLoaded += m.Plain(HandleInterstitialLoaded);
+        ad.OnAdFailedToLoad += m.With<AdFailedEventArgs>(HandleInterstitialFailedToLoad);
+        ad.OnAdOpening += m.Plain(HandleInterstitialOpened);
+        ad.OnAdClosed += m.Plain(HandleInterstitialClosed);
+        ad.OnAdLeavingApplication += m.Plain(HandleInterstitialLeftApplication);
+        interstitial = ad;
+        ad.LoadAd(CreateAdRequest());
+    }
+
+    /// <summary>Shows the interstitial if it is loaded; the banner goes first.</summary>
+    public void ShowInterstitial()
+    {
+        if (interstitial == null || !interstitial.IsLoaded())
+        {
+            Say("Interstitial is not ready yet");
+            return;
+        }
+        DestroyBanner();
+        interstitial.Show();
+    }
+
+    public void RequestRewardBasedVideo()
+    {
+        StartNetwork();
+        rewardBasedVideo!.LoadAd(CreateAdRequest(), Android_RewardVideo_id);
+    }
+
+    /// <summary>Shows the rewarded video if one is loaded; the banner goes first.</summary>
+    public void ShowRewardBasedVideo()
+    {
+        if (rewardBasedVideo == null || !rewardBasedVideo.IsLoaded())
+        {
+            Say("Reward based video ad is not ready yet");
+            return;
+        }
+        DestroyBanner();
+        rewardBasedVideo.Show();
+    }
+
+    /// <summary>Every request is meant for a child and not personalised.</summary>
+    public AdRequest CreateAdRequest() => AdRequests.ChildDirected().Build();
+
+    private static void Say(string line)
+    {
+        Log.Info(line);
+        OutputMessage = line;
+    }
+
+    // ---- banner events -------------------------------------------------------------------------
+
+    public void HandleAdLoaded(object? sender, EventArgs args) => Say("HandleAdLoaded event received");
+
+    public void HandleAdFailedToLoad(object? sender, AdFailedEventArgs args) =>
+        Say("HandleFailedToReceiveAd event received with message: " + args.Message);
+
+    public void HandleAdOpened(object? sender, EventArgs args) => Say("HandleAdOpened event received");
+
+    public void HandleAdClosed(object? sender, EventArgs args) => Say("HandleAdClosed event received");
+
+    public void HandleAdLeftApplication(object? sender, EventArgs args) => Say("HandleAdLeftApplication event received");
+
+    // ---- interstitial events -------------------------------------------------------------------
+
+    public void HandleInterstitialLoaded(object? sender, EventArgs args) => Say("HandleInterstitialLoaded event received");
+
+    /// <summary>Logs the failure; the first two failures of the handler's life are tried again.</summary>
+    public void HandleInterstitialFailedToLoad(object? sender, AdFailedEventArgs args)
+    {
+        Say("HandleInterstitialFailedToLoad event received with message: " + args.Message);
+        InterstitialFailedToLoadChecker++;
+        if (InterstitialFailedToLoadChecker <= InterstitialRetries)
+        {
+            RequestInterstitial();
+        }
+    }
+
+    public void HandleInterstitialOpened(object? sender, EventArgs args) => Say("HandleInterstitialOpened event received");
+
+    /// <summary>Logs the close and loads the next interstitial.</summary>
+    public void HandleInterstitialClosed(object? sender, EventArgs args)
+    {
+        Say("HandleInterstitialClosed event received");
+        RequestInterstitial();
+    }
+
+    public void HandleInterstitialLeftApplication(object? sender, EventArgs args) => Say("HandleInterstitialLeftApplication event received");
+
+    // ---- rewarded video events -----------------------------------------------------------------
+
+    public void HandleRewardBasedVideoLoaded(object? sender, EventArgs args) => Say("HandleRewardBasedVideoLoaded event received");
+
+    public void HandleRewardBasedVideoFailedToLoad(object? sender, AdFailedEventArgs args) =>
+        Say("HandleRewardBasedVideoFailedToLoad event received with message: " + args.Message);
+
+    public void HandleRewardBasedVideoOpened(object? sender, EventArgs args) => Say("HandleRewardBasedVideoOpened event received");
+
+    public void HandleRewardBasedVideoStarted(object? sender, EventArgs args) => Say("HandleRewardBasedVideoStarted event received");
+
+    public void HandleRewardBasedVideoClosed(object? sender, EventArgs args) => Say("HandleRewardBasedVideoClosed event received");
+
+    /// <summary>Logs the reward, its amount in plain decimals (10 for ten) and its type.</summary>
+    public void HandleRewardBasedVideoRewarded(object? sender, Reward args) =>
+        Say("HandleRewardBasedVideoRewarded event received for " + RewardText(args));
+
+    public static string RewardText(Reward r) =>
+        r.Amount.ToString("0.############", System.Globalization.CultureInfo.InvariantCulture) + " " + r.Type;
+
+    public void HandleRewardBasedVideoLeftApplication(object? sender, EventArgs args) =>
+        Say("HandleRewardBasedVideoLeftApplication event received");
+}
