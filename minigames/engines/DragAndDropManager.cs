@@ -115,34 +115,7 @@ public sealed class DragAndDropManager : Behaviour
         }
         tempArr = ItemSeparator.Select(t => int.Parse(t, NumberStyles.Integer, CultureInfo.InvariantCulture)).ToList();
 
-        // Each item carries its step and its index in its name; the step moves on by at most one
-        // per item, so a step of zero items still gets its own number.
-        for (var i = 0; i < DragObjects.Length; i++)
-        {
-            if (curStep >= 1)
-            {
-                prevStep = 0;
-                for (var j = 0; j < curStep; j++)
-                {
-                    prevStep += tempArr[j];
-                }
-            }
-            if (i >= prevStep + tempArr[curStep])
-            {
-                curStep++;
-            }
-            if (DragObjects[i] is { } item)
-            {
-                item.name = "DragObjects-" + Decimal(curStep) + "-" + Decimal(i);
-            }
-        }
-        for (var k = 0; k < DragHit.Length; k++)
-        {
-            if (DragHit[k] is { } spot)
-            {
-                spot.name = Decimal(k);
-            }
-        }
+        (curStep, prevStep) = NameBySteps(DragObjects, DragHit, tempArr);
         if (DragOnStart)
         {
             InitDragFunction();
@@ -304,6 +277,46 @@ public sealed class DragAndDropManager : Behaviour
         {
             onCompleteDrag.Invoke();
         }
+    }
+
+    /// <summary>
+    /// Names item i "DragObjects-" + its step + "-" + i and spot k plainly k, the steps counted off
+    /// from <paramref name="counts"/>. The step moves on by at most one per item, so a step of zero
+    /// items still gets its own number; items past the last count each start a step of their own.
+    /// Returns the last step and the number of items before it.
+    /// </summary>
+    internal static (int curStep, int prevStep) NameBySteps(SceneObject?[] items, SceneObject?[] spots, List<int> counts)
+    {
+        int Count(int step) => step < counts.Count ? counts[step] : 0;
+        var curStep = 0;
+        var prevStep = 0;
+        for (var i = 0; i < items.Length; i++)
+        {
+            if (curStep >= 1)
+            {
+                prevStep = 0;
+                for (var j = 0; j < curStep; j++)
+                {
+                    prevStep += Count(j);
+                }
+            }
+            if (i >= prevStep + Count(curStep))
+            {
+                curStep++;
+            }
+            if (items[i] is { } item)
+            {
+                item.name = "DragObjects-" + Decimal(curStep) + "-" + Decimal(i);
+            }
+        }
+        for (var k = 0; k < spots.Length; k++)
+        {
+            if (spots[k] is { } spot)
+            {
+                spot.name = Decimal(k);
+            }
+        }
+        return (curStep, prevStep);
     }
 
     private static void checkCanvasGroup(SceneObject obj) => ExtensionMethods.GroupFaderOf(obj);

@@ -80,6 +80,9 @@ public sealed partial class Runtime
     public Scene ActiveScene { get; private set; }
     public ISceneSource? Scenes { get; set; }
     public bool QuitRequested { get; set; }
+
+    /// <summary>This run's own wall clock, when it has one (a test sets the hour it needs); otherwise <see cref="App.DeviceClock"/>.</summary>
+    public Func<DateTime>? DeviceClock { get; set; }
     public IReadOnlyList<LogLine> LogLines => _log;
     public IReadOnlyList<SceneObject> Roots => _roots;
 

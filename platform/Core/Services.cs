@@ -78,7 +78,8 @@ public static class App
     /// <summary>The device's wall clock; tests may replace it.</summary>
     public static Func<DateTime> DeviceClock { get; set; } = () => DateTime.Now;
 
-    public static DateTime Now => DeviceClock();
+    /// <summary>The device's local time: the running runtime's own clock when it has one, else <see cref="DeviceClock"/>.</summary>
+    public static DateTime Now => (Runtime.CurrentOrNull?.DeviceClock ?? DeviceClock)();
 
     /// <summary>The folder for saved data (XDG data home), created on demand.</summary>
     public static string DataFolder => Runtime.Current.DataFolder;

@@ -372,7 +372,7 @@ public static class Monkey
         if (rnd.NextDouble() < 0.5)
         {
             var targets = h.Runtime.AllObjects(false)
-                .Where(o => o.GetComponent<Graphic>() is { raycastTarget: true })
+                .Where(o => o.GetComponent<Graphic>() is { enabled: true, raycastTarget: true })
                 .ToList();
             if (targets.Count > 0)
             {

@@ -271,7 +271,7 @@ public sealed class PointerDispatcher
         }
         var order = seq++;
         var graphic = o.GetComponent<Graphic>();
-        if (!clippedOut && blocks && graphic != null && graphic.raycastTarget && graphic.Rect.ContainsCanvasPoint(p))
+        if (!clippedOut && blocks && graphic is { enabled: true, raycastTarget: true } && graphic.Rect.ContainsCanvasPoint(p))
         {
             var key = (sortKey, order);
             if (key.CompareTo(bestKey) > 0)

@@ -167,7 +167,7 @@ public sealed class DrawListBuilder
         // A faded-out subtree draws nothing, except below a fader that ignores its parents.
         var hidden = alpha <= 0.001f;
         clip &= !hidden;
-        if (graphic != null && rect != null && !hidden)
+        if (graphic is { enabled: true } && rect != null && !hidden)
         {
             EmitGraphic(o, rect, graphic, alpha, key, view, pressed);
         }

@@ -113,6 +113,9 @@ public abstract class Graphic : Component
     public Color color = Color.White;
     public bool raycastTarget = true;
 
+    /// <summary>Switched off, the element is neither drawn nor touched; its object and children carry on.</summary>
+    public bool enabled = true;
+
     [Serialized] internal float crossAlpha = 1f;
     internal float FadeFrom;
     internal float FadeTo;
@@ -199,7 +202,8 @@ public sealed class ClipRect : Component;
 /// <summary>Names of the sorting layers, back to front.</summary>
 public static class SortingLayers
 {
-    public static readonly string[] Names = ["Background", "Default", "Foreground", "UI", "Popup", "Overlay"];
+    /// <summary>"Particle" keeps a level's bursts over its pieces and under its buttons and panels.</summary>
+    public static readonly string[] Names = ["Background", "Default", "Foreground", "Particle", "UI", "Popup", "Overlay"];
 
     public static int IndexOf(string name)
     {

@@ -28,6 +28,7 @@ public class DrawListTests
     [InlineData("Default", -1, true)]
     [InlineData("Default", 0, false)]
     [InlineData("UI", -3, false)]
+    [InlineData("Particle", -3, false)]
     public void Unsorted_elements_sit_in_the_default_layer_at_order_zero(string layer, int order, bool sortedBelow)
     {
         var sorted = Tinted("Sorted", 0.5f);
@@ -51,5 +52,23 @@ public class DrawListTests
         child.AddComponent(new GroupFader { alpha = ignore ? inner : 0.5f, ignoreParentGroups = ignore });
         using var h = Run(parent.Child(child));
         Assert.Equal(alphas, Tints(h).Select(t => t.a).ToArray());
+    }
+
+    [Fact]
+    public void An_image_switched_off_is_neither_drawn_nor_touched_while_its_children_carry_on()
+    {
+        var parent = Tinted("Parent", 1);
+        parent.GetComponent<Image>()!.enabled = false;
+        using var h = Run(Tinted("Below", 0.25f), parent.Child(Tinted("Child", 0.5f)));
+
+        Assert.Equal([0.25f, 0.5f], Tints(h).Select(t => t.r).ToArray());
+        // The child lies on top where it is drawn; with it gone, the pointer reaches what is below.
+        Assert.Equal("Child", h.Runtime.Pointer.HitTest(Vector2.Zero)?.name);
+        h.Get("Parent/Child").SetActive(false);
+        Assert.Equal("Below", h.Runtime.Pointer.HitTest(Vector2.Zero)?.name);
+
+        parent.GetComponent<Image>()!.enabled = true;
+        Assert.Equal([0.25f, 1f], Tints(h).Select(t => t.r).ToArray());
+        Assert.Equal("Parent", h.Runtime.Pointer.HitTest(Vector2.Zero)?.name);
     }
 }

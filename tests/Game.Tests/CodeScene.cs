@@ -20,25 +20,34 @@ internal static class Objects
     /// <summary>A harness running a scene of a main camera at z = -100 and a canvas with the given children.</summary>
     public static Harness Run(params SceneObject[] canvasChildren) => Run(null, canvasChildren);
 
-    public static Harness Run(string? assetsRoot, params SceneObject[] canvasChildren)
+    public static Harness Run(string? assetsRoot, params SceneObject[] canvasChildren) =>
+        Run(() => canvasChildren, assetsRoot: assetsRoot);
+
+    /// <summary>
+    /// The same with the canvas children built afresh at every load, a seed, and a chance to set
+    /// the runtime up (its clock, say) before the scene starts.
+    /// </summary>
+    public static Harness Run(Func<SceneObject[]> canvasChildren, int seed = 1, Action<Harness>? beforeLoad = null, string? assetsRoot = null)
     {
         var h = Harness.Create(new HarnessOptions
         {
             Assemblies = [typeof(HomeManager).Assembly],
             AssetsRoot = assetsRoot,
+            Seed = seed,
             Scenes = new CodeScene(() =>
             {
                 var cam = new SceneObject("Main Camera");
                 cam.AddComponent<Camera>();
                 cam.Transform.localPosition = new Vector3(0, 0, -100);
                 var canvas = Ui("Canvas", 1280, 720);
-                foreach (var c in canvasChildren)
+                foreach (var c in canvasChildren())
                 {
                     c.Transform.SetParent(canvas.Transform, false);
                 }
                 return [cam, canvas];
             }),
         });
+        beforeLoad?.Invoke(h);
         h.Load(CodeScene.Name);
         return h;
     }

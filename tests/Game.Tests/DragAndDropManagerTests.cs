@@ -50,6 +50,8 @@ public sealed class DragAndDropManagerTests
     [InlineData(new[] { "2", "3" }, 5, "DragObjects-0-0 DragObjects-0-1 DragObjects-1-2 DragObjects-1-3 DragObjects-1-4")]
     [InlineData(new[] { "1", "0", "1" }, 3, "DragObjects-0-0 DragObjects-1-1 DragObjects-2-2")]
     [InlineData(new[] { "5" }, 5, "DragObjects-0-0 DragObjects-0-1 DragObjects-0-2 DragObjects-0-3 DragObjects-0-4")]
+    // Counts that run out before the items do: each further item starts a step of its own.
+    [InlineData(new[] { "2" }, 5, "DragObjects-0-0 DragObjects-0-1 DragObjects-1-2 DragObjects-2-3 DragObjects-3-4")]
     public void The_setup_names_items_by_step_and_index_and_spots_by_index(string[] counts, int items, string names)
     {
         using var b = new DragAndDropBoard(m =>

@@ -1,0 +1,14 @@
+using Engine;
+
+namespace Game;
+
+/// <summary>A toy that can be pushed about for fun: it follows the finger and comes to the front of its siblings.</summary>
+public sealed class DragObj : Behaviour
+{
+    /// <summary>Drag callback of the object itself.</summary>
+    public void OnDrag()
+    {
+        ExtensionMethods.getMousePosition(gameObject);
+        transform.SetAsLastSibling();
+    }
+}
