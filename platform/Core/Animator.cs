@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Engine;
 
 /// <summary>What an animation track changes.</summary>
-public enum AnimProperty { PosX, PosY, Scale, ScaleX, ScaleY, Rotation, Alpha, Sprite, Active }
+public enum AnimProperty { PosX, PosY, Scale, ScaleX, ScaleY, Rotation, Alpha, Sprite, Active, Fill }
 
 /// <summary>One animated property of the animator's object or of a descendant (<see cref="path"/>).
 /// Keys are <see cref="times"/> with <see cref="values"/> (positions in canvas units, local to the parent;
@@ -221,6 +221,12 @@ public sealed class Animator : Component, IActivationAware
                 else if (o.GetComponent<Graphic>() is { } gr)
                 {
                     gr.color = gr.color.WithAlpha(v);
+                }
+                break;
+            case AnimProperty.Fill:
+                if (o.GetComponent<Image>() is { } img)
+                {
+                    img.fillAmount = v;
                 }
                 break;
         }
