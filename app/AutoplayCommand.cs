@@ -7,11 +7,12 @@ namespace LittleHelpers;
 /// <summary>
 /// `--autoplay NAME|all`: plays levels by themselves from their play scripts in assets/autoplay,
 /// headless or in the window, and prints one line per level. `--shots DIR` saves a picture of each
-/// level before, halfway and at the end (in a window). A path to a play-script file plays that script.
+/// level before, halfway, at the end and once the celebration has settled (in a window). A path to a play-script file plays that script.
 /// </summary>
 public static class AutoplayCommand
 {
-    public static int Run(string target, IBackend backend, int seed, IReadOnlyList<Assembly> gameAssemblies, string? shotsFolder)
+    public static int Run(string target, IBackend backend, int seed, IReadOnlyList<Assembly> gameAssemblies, string? shotsFolder,
+        IAudioBackend? soundDevice = null, bool muted = false)
     {
         var assets = new AssetLibrary();
         var scripts = Scripts(assets, target, gameAssemblies);
@@ -44,6 +45,8 @@ public static class AutoplayCommand
                 Assemblies = gameAssemblies.ToArray(),
                 Seed = seed,
                 Backend = backend,
+                SoundDevice = soundDevice,
+                Muted = muted,
             });
             void Shot(string moment)
             {
@@ -63,11 +66,17 @@ public static class AutoplayCommand
                 {
                     Shot("halfway");
                 }
-            }, followNext: true, onAd: () => Shot(adShots++ == 0 ? "interstitial" : $"interstitial{adShots}"), onEnd: () =>
+            }, followNext: true, onAd: () => Shot(adShots++ == 0 ? "interstitial" : $"interstitial{adShots}"), onLoading: () => Shot("loading"), onEnd: () =>
             {
                 // The end picture, before the next button is followed to the next scene.
                 h.StepSeconds(1.5f);
                 Shot("end");
+                // Once the celebration has settled: what the child is left looking at.
+                if (shotsFolder != null && !backend.IsHeadless)
+                {
+                    h.StepSeconds(2f);
+                    Shot("settled");
+                }
             });
             Console.WriteLine(result);
             if (result.Next != null)

@@ -48,7 +48,7 @@ public static class Program
         var windowed = !o.Headless;
         // Headless runs record what would play, exactly as the tests do; a window gets the sound device.
         using var device = windowed ? new RaylibAudio(mute: o.Mute) : null;
-        var runtime = new Runtime(new RuntimeOptions { Seed = o.Seed, Audio = device ?? (IAudioBackend)new RecordingAudio() });
+        var runtime = new Runtime(new RuntimeOptions { Seed = o.Seed, Parts = [device ?? (IAudioBackend)new RecordingAudio()], Muted = o.Mute });
         runtime.LogSink = EchoLog;
         Wire(runtime);
         device?.Prewarm(SoundRecipes(runtime));
@@ -187,9 +187,11 @@ public static class Program
         }
     }
 
-    private static IEnumerable<string> SoundRecipes(Runtime runtime) =>
-        Directory.Exists(runtime.Assets.SoundsFolder)
-            ? Directory.GetFiles(runtime.Assets.SoundsFolder, "*.yaml").Order(StringComparer.Ordinal)
+    private static IEnumerable<string> SoundRecipes(Runtime runtime) => SoundRecipes(runtime.Assets);
+
+    private static IEnumerable<string> SoundRecipes(AssetLibrary assets) =>
+        Directory.Exists(assets.SoundsFolder)
+            ? Directory.GetFiles(assets.SoundsFolder, "*.yaml").Order(StringComparer.Ordinal)
             : [];
 
     private static void EchoLog(LogLine line)
@@ -214,14 +216,29 @@ public static class Program
         var problems = SceneFileSource.CheckAll(runtime.Assets.ScenesFolder, runtime.Assets);
         if (problems.Count > 0)
         {
-            Console.Error.WriteLine(problems[0]);
-            if (problems.Count > 1)
+            foreach (var problem in problems)
             {
-                Console.Error.WriteLine($"({problems.Count - 1} more problem{(problems.Count == 2 ? "" : "s")} after this one)");
+                Console.Error.WriteLine(problem);
             }
+            Console.Error.WriteLine($"{problems.Count} problem{(problems.Count == 1 ? "" : "s")} in the scene files");
             return 1;
         }
         Console.WriteLine($"All scene files are valid ({runtime.Assets.ScenesFolder})");
+        // The ad network's settings beside the scenes are checked the same way.
+        var adSettings = Path.Combine(runtime.Assets.Root, Engine.Ads.AdSettings.FileName);
+        if (File.Exists(adSettings))
+        {
+            try
+            {
+                Engine.Ads.AdSettings.Parse(File.ReadAllText(adSettings), adSettings);
+            }
+            catch (Exception e) when (e is FormatException or YamlDotNet.Core.YamlException)
+            {
+                Console.Error.WriteLine(e.Message);
+                return 1;
+            }
+            Console.WriteLine($"The ad settings are valid ({adSettings})");
+        }
         return 0;
     }
 
@@ -260,8 +277,12 @@ public static class Program
     {
         SoundSynth.Install();
         RegisterGameTypes();
+        // In a window the levels play through the sound device, as the game does (unless --mute);
+        // headless they only record what would sound.
+        using var device = o.Headless ? null : new RaylibAudio(mute: o.Mute);
+        device?.Prewarm(SoundRecipes(new AssetLibrary()));
         using IBackend backend = o.Headless ? new HeadlessBackend() : new RaylibBackend(new WindowOptions { Width = o.Width, Height = o.Height });
-        var code = AutoplayCommand.Run(o.Autoplay!, backend, o.Seed, GameAssemblies().ToList(), o.Shots);
+        var code = AutoplayCommand.Run(o.Autoplay!, backend, o.Seed, GameAssemblies().ToList(), o.Shots, device, o.Mute);
         if (o.Screenshot != null && !backend.IsHeadless && backend.SaveScreenshot(o.Screenshot))
         {
             Console.WriteLine($"Screenshot saved: {o.Screenshot}");

@@ -5,11 +5,17 @@ namespace Game;
 /// <summary>
 /// Every sound of the game: one source for the music and ten for effects. The first audio object
 /// created stays for the whole run; a copy that a later scene brings along removes itself at once,
-/// so the music never restarts on a scene change. Music and sound start switched on at every launch.
+/// so the music never restarts on a scene change. The music and sound switches are kept in the
+/// preference store, so a parent who turned the music off finds it off at the next launch; a game
+/// started muted shows both switched off and leaves the kept choice alone.
 /// </summary>
 public sealed class AudioManager : Behaviour
 {
     private const string Marker = "Player";
+
+    /// <summary>Preference keys of the two switches (1 on, 0 off; on when never set).</summary>
+    public const string MusicKey = "MusicSwitch";
+    public const string SoundKey = "SoundSwitch";
 
     public AudioSource? bgmSrc;
 
@@ -43,8 +49,11 @@ public sealed class AudioManager : Behaviour
 
     protected override void Start()
     {
-        isBGMPlaying = true;
-        isSoundPlaying = true;
+        var muted = App.launchedMuted;
+        isBGMPlaying = !muted && Prefs.GetInt(MusicKey, 1) != 0;
+        isSoundPlaying = !muted && Prefs.GetInt(SoundKey, 1) != 0;
+        BGMControl(0);
+        SoundControl(0);
     }
 
     /// <summary>Switches to another music track; asking for the one playing changes nothing.</summary>
@@ -77,6 +86,7 @@ public sealed class AudioManager : Behaviour
         if (n != 0)
         {
             isBGMPlaying = !isBGMPlaying;
+            Keep(MusicKey, isBGMPlaying);
         }
         if (bgmSrc != null)
         {
@@ -91,6 +101,7 @@ public sealed class AudioManager : Behaviour
         if (n != 0)
         {
             isSoundPlaying = !isSoundPlaying;
+            Keep(SoundKey, isSoundPlaying);
         }
         AudioSource?[] effects =
         [
@@ -105,6 +116,15 @@ public sealed class AudioManager : Behaviour
             }
         }
         return isSoundPlaying;
+    }
+
+    /// <summary>Stores a switch for the next launch; a muted launch keeps the stored choice as it was.</summary>
+    private static void Keep(string key, bool on)
+    {
+        if (!App.launchedMuted)
+        {
+            Prefs.SetInt(key, on ? 1 : 0);
+        }
     }
 
     private static void PlayOn(AudioSource? src, AudioClip? clip)

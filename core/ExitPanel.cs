@@ -30,6 +30,7 @@ public sealed class ExitPanel : Behaviour
 
     public void PanelIn()
     {
+        Log.Info("Exit dialog shown");
         BlockPanel?.SetActive(true);
         Panel?.Play("movein", true);
     }

@@ -177,27 +177,7 @@ public sealed class Tarn_MediationHandler : Behaviour, IAdMediationHandler
             return;
         }
         MediationTestPanel.FpsLabel(deltaTime);
-        if (MediationTestPanel.Button(0.1f, 0.05f, "Request\nBanner"))
-        {
-            RequestBanner("BOTTOM");
-        }
-        if (MediationTestPanel.Button(0.1f, 0.225f, "Destroy\nBanner"))
-        {
-            DestroyBanner();
-        }
-        if (MediationTestPanel.Button(0.1f, 0.4f, "Request\nInterstitial"))
-        {
-            RequestInterstitial();
-        }
-        if (MediationTestPanel.Button(0.1f, 0.575f, "Show\nInterstitial"))
-        {
-            ShowInterstitial();
-        }
-        if (MediationTestPanel.Button(0.1f, 0.75f, "Destroy\nInterstitial"))
-        {
-            interstitial?.Destroy();
-            interstitial = null;
-        }
+        MediationTestPanel.LeftColumn(() => RequestBanner("BOTTOM"), DestroyBanner, RequestInterstitial, ShowInterstitial, DestroyInterstitial);
         if (MediationTestPanel.Button(0.55f, 0.4f, "Request\nRewarded Video"))
         {
             RequestRewardBasedVideo();
@@ -232,6 +212,12 @@ public sealed class Tarn_MediationHandler : Behaviour, IAdMediationHandler
     {
         bannerView?.Destroy();
         bannerView = null;
+    }
+
+    private void DestroyInterstitial()
+    {
+        interstitial?.Destroy();
+        interstitial = null;
     }
 
     /// <summary>Replaces the interstitial and loads it.</summary>

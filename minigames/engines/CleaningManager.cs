@@ -18,7 +18,6 @@ public sealed class CleaningManager : Behaviour
     private const float ShineReach = 3.5f;
     private const float DirtPerRub = 0.05f;
     private const float ShinePerRub = 0.005f;
-    private const float StepDone = 0.98f;
 
     /// <summary>The steps in order, one digit per step, e.g. "0126".</summary>
     public string cleaningOrder = "";
@@ -95,6 +94,7 @@ public sealed class CleaningManager : Behaviour
     private SceneObject? curCleanHit;
     private Vector3 Pos;
     private float scaleVal;
+    private SceneObject[] curItems = [];
 
     protected override void Start()
     {
@@ -201,28 +201,26 @@ public sealed class CleaningManager : Behaviour
             return;
         }
         curObj.getMousePosition();
-        switch (curID)
+        var items = ItemsOf(curID);
+        if (IsShineStep(curID))
         {
-            case 0:
-                RubDirt(sand);
-                break;
-            case 1:
-                RubDirt(dust);
-                break;
-            case 2:
-                RubDirt(greenGrass);
-                break;
-            case 6:
-            case 8:
-            case 9:
-                RubShine(dummy);
-                break;
+            RubShine(items);
+        }
+        else if (items.Length > 0)
+        {
+            RubDirt(items);
         }
     }
 
     /// <summary>The child lets go: the tool goes back where it was picked up; the bar keeps its progress.</summary>
     public void EndClean()
     {
+        // A step whose dirt was already all gone ends when its tool is let go.
+        if (curObj != null && curID < rub.Length && rub[curID])
+        {
+            curItems = ItemsOf(curID);
+            Rubbing.EndIfNothingLeft(curItems, IsShineStep(curID), Rubbed, CheckComplete);
+        }
         settingMngr?.StopSounds();
         if (curObj != null)
         {
@@ -231,70 +229,50 @@ public sealed class CleaningManager : Behaviour
         ShowParticle(false);
     }
 
+    // Steps 0, 1 and 2 clean sand, dust and moss; 6, 8 and 9 bring out the shine; others act on nothing.
+    private SceneObject[] ItemsOf(int id) => id switch
+    {
+        0 => sand,
+        1 => dust,
+        2 => greenGrass,
+        6 or 8 or 9 => dummy,
+        _ => [],
+    };
+
+    private static bool IsShineStep(int id) => id is 6 or 8 or 9;
+
     private void RubDirt(SceneObject[] items)
     {
-        var hit = curCleanHit ?? curObj!;
-        foreach (var item in items)
-        {
-            var alpha = item.getAlpha();
-            if (alpha <= 0)
-            {
-                continue;
-            }
-            if (hit.getDistance(item) < DirtReach)
-            {
-                item.setAlpha(alpha - DirtPerRub);
-                scaleVal = 1 - items.getAlpha() / items.Length;
-                ShowProgress(scaleVal);
-            }
-            // Once the step has ended, the rest of this movement belongs to no step.
-            if (CheckComplete())
-            {
-                return;
-            }
-        }
+        curItems = items;
+        Rubbing.RubOff(curCleanHit ?? curObj!, items, DirtReach, DirtPerRub, Rubbed, CheckComplete);
     }
 
     private void RubShine(SceneObject[] items)
     {
-        foreach (var item in items)
-        {
-            var alpha = item.getAlpha();
-            if (alpha >= 1)
-            {
-                continue;
-            }
-            if (curObj!.getDistance(item) < ShineReach)
-            {
-                item.setAlpha(alpha + ShinePerRub);
-                scaleVal = items.getAlpha() / items.Length;
-                ShowProgress(scaleVal);
-            }
-            if (CheckComplete())
-            {
-                return;
-            }
-        }
+        curItems = items;
+        Rubbing.BringOut(curObj!, items, ShineReach, ShinePerRub, Rubbed, CheckComplete);
+    }
+
+    private void Rubbed(float progress)
+    {
+        scaleVal = progress;
+        ShowProgress(scaleVal);
     }
 
     // The emitter of the tool in hand is shown while it is held; a tool may have none.
     private void ShowParticle(bool on) => ExtensionMethods.At(CleanParticle, curID)?.SceneObject.SetActive(on);
 
-    private void ShowProgress(float progress)
-    {
-        if (bar != null)
-        {
-            bar.Transform.localScale = new Vector3(progress, 1, 1);
-        }
-    }
+    private void ShowProgress(float progress) => Rubbing.ShowBar(bar, progress);
 
     /// <summary>Ends the step once the bar reaches 98 %; true when it did.</summary>
     private bool CheckComplete()
     {
-        if (scaleVal < StepDone)
+        if (!Rubbing.IsDone(scaleVal))
         {
             return false;
         }
+        // The faint dirt left at 98 % fades away (and the last of the shine comes in).
+        Rubbing.FinishLeftover(this, curItems, IsShineStep(curID) ? 1 : 0);
         ShowParticle(false);
         scaleVal = 0;
         rub[curID] = false;

@@ -9,7 +9,7 @@ namespace Engine.Ads;
 /// clock; every event is handed to the network's thread at the start of a frame. Nothing here opens
 /// a connection: the ads are the game's own pictures.
 /// </summary>
-internal sealed partial class AdNetworkState : IScreenLayer, IPaintedLayer
+internal sealed partial class AdNetworkState : IScreenLayer
 {
     private static readonly ConditionalWeakTable<Runtime, AdNetworkState> States = new();
 
@@ -49,7 +49,7 @@ internal sealed partial class AdNetworkState : IScreenLayer, IPaintedLayer
         {
             lock (_lock)
             {
-                return _settings ??= AdSettings.Load(_rt.Assets.Root);
+                return _settings ??= AdSettings.Load(AssetsFolder.Of(_rt));
             }
         }
     }
@@ -92,7 +92,7 @@ internal sealed partial class AdNetworkState : IScreenLayer, IPaintedLayer
             _appId = appId;
             _startedAt = Now;
         }
-        if (appId != settings.AppId)
+        if (string.IsNullOrEmpty(appId) || appId != settings.AppId)
         {
             Log.Warning($"Ad network: app id '{appId}' is not the one in {AdSettings.FileName}; no ad will load");
         }
@@ -109,7 +109,7 @@ internal sealed partial class AdNetworkState : IScreenLayer, IPaintedLayer
         {
             return "The ad network is not initialised";
         }
-        if (_appId != Settings.AppId)
+        if (string.IsNullOrEmpty(_appId) || _appId != Settings.AppId)
         {
             return $"Unknown app id '{_appId}'";
         }
@@ -446,19 +446,28 @@ internal sealed partial class AdNetworkState : IScreenLayer, IPaintedLayer
         return Control.None;
     }
 
+    /// <summary>The touches of this frame: every press and release the window reported, in order (so a
+    /// quick tap inside one frame counts), then the hold of the parental gate with the finger as it is now.</summary>
     private void HandlePointer(AdSettings s)
     {
         var input = _rt.Input;
-        var p = _rt.Screen.ScreenToCanvas(input.PointerScreen);
-        var down = input.PointerDown;
-        var over = ControlAt(p, s);
-        if (down && !_wasDown)
+        foreach (var e in input.PointerEvents)
         {
-            _pressed = over;
+            Touch(_rt.Screen.ScreenToCanvas(e.Screen), e.Action switch
+            {
+                PointerAction.Down => true,
+                PointerAction.Up => false,
+                _ => _wasDown,
+            }, s);
+        }
+        var p = _rt.Screen.ScreenToCanvas(input.PointerScreen);
+        if (input.PointerEvents.Count == 0 || input.PointerDown != _wasDown)
+        {
+            Touch(p, input.PointerDown, s);
         }
         if (_gate != null)
         {
-            if (down && _pressed == Control.GateHold && over == Control.GateHold)
+            if (input.PointerDown && _pressed == Control.GateHold && ControlAt(p, s) == Control.GateHold)
             {
                 _gate.Held += _rt.Clock.UnscaledDeltaTime;
                 if (_gate.Held >= s.GateHoldSeconds)
@@ -473,7 +482,16 @@ internal sealed partial class AdNetworkState : IScreenLayer, IPaintedLayer
                 _gate.Held = 0;
             }
         }
-        if (!down && _wasDown)
+    }
+
+    private void Touch(Vector2 p, bool down, AdSettings s)
+    {
+        var over = ControlAt(p, s);
+        if (down && !_wasDown)
+        {
+            _pressed = over;
+        }
+        else if (!down && _wasDown)
         {
             if (_pressed == over)
             {
@@ -538,6 +556,17 @@ internal sealed partial class AdNetworkState : IScreenLayer, IPaintedLayer
             lock (_lock)
             {
                 return _gate != null || CloseShownNow(s) ? Layout.Close.center : null;
+            }
+        }
+    }
+
+    public bool PlaysToItsEnd
+    {
+        get
+        {
+            lock (_lock)
+            {
+                return _gate == null && _shown is { Kind: Kind.Video, RewardedAt: null };
             }
         }
     }

@@ -38,7 +38,7 @@ internal sealed partial class AdNetworkState
     private static readonly Color BadgeFill = Color.FromBytes(255, 214, 64);
     private static readonly Color Veil = Color.FromBytes(20, 20, 26, 235);
 
-    public void Paint(DrawList list)
+    public void Paint(IScreenPainter list)
     {
         var s = Settings;
         lock (_lock)
@@ -65,7 +65,7 @@ internal sealed partial class AdNetworkState
 
     private AdCreative? CreativeAt(int n, AdSettings s) => s.Creatives.Count == 0 ? null : s.Creatives[n % s.Creatives.Count];
 
-    private void PaintBanner(DrawList list, BannerAd b, AdSettings s)
+    private void PaintBanner(IScreenPainter list, BannerAd b, AdSettings s)
     {
         var r = Layout.Banner(b);
         Solid(list, r, Rule);
@@ -78,11 +78,11 @@ internal sealed partial class AdNetworkState
         {
             Picture(list, c.Sprite, thumb);
         }
-        Text(list, new Rect(thumb.xMax + 20, r.y, 760, r.height), c?.Title ?? "Little Helpers", 26, Ink, TextAlign.Left);
-        Text(list, new Rect(r.xMax - 260, r.y, 240, r.height), "for grown-ups: tap", 20, Rule, TextAlign.Right);
+        Text(list, new Rect(thumb.xMax + 20, r.y, 760, r.height), c?.Title ?? "Little Helpers", 26, Ink, ScreenTextAlign.Left);
+        Text(list, new Rect(r.xMax - 260, r.y, 240, r.height), "for grown-ups: tap", 20, Rule, ScreenTextAlign.Right);
     }
 
-    private void PaintInterstitial(DrawList list, Shown shown, AdSettings s)
+    private void PaintInterstitial(IScreenPainter list, Shown shown, AdSettings s)
     {
         Solid(list, new Rect(-ScreenSpace.CanvasWidth / 2, -ScreenSpace.CanvasHeight / 2, ScreenSpace.CanvasWidth, ScreenSpace.CanvasHeight), Veil);
         var card = Layout.Card;
@@ -93,16 +93,16 @@ internal sealed partial class AdNetworkState
         {
             Picture(list, c.Sprite, Layout.Picture);
         }
-        Text(list, Layout.Title, c?.Title ?? "Little Helpers", 30, Ink, TextAlign.Left);
+        Text(list, Layout.Title, c?.Title ?? "Little Helpers", 30, Ink, ScreenTextAlign.Left);
         var lm = Layout.LearnMore;
         Solid(list, lm, Rule);
         Solid(list, new Rect(lm.x + 2, lm.y + 2, lm.width - 4, lm.height - 4), Color.FromBytes(230, 230, 228));
-        Text(list, lm, "Learn more", 26, Ink, TextAlign.Center);
+        Text(list, lm, "Learn more", 26, Ink, ScreenTextAlign.Center);
         PaintBadge(list, Layout.Badge, 30);
         PaintClose(list, shown, s);
     }
 
-    private void PaintVideo(DrawList list, Shown shown, AdSettings s)
+    private void PaintVideo(IScreenPainter list, Shown shown, AdSettings s)
     {
         Solid(list, new Rect(-ScreenSpace.CanvasWidth / 2, -ScreenSpace.CanvasHeight / 2, ScreenSpace.CanvasWidth, ScreenSpace.CanvasHeight), Color.FromBytes(16, 16, 20));
         var t = Now - shown.At;
@@ -121,40 +121,40 @@ internal sealed partial class AdNetworkState
         Ring(list, ring, 46, 1f, Color.FromBytes(90, 90, 96));
         Ring(list, ring, 46, progress, Color.White);
         var left = MathF.Max(0, MathF.Ceiling(s.VideoSeconds - t));
-        Text(list, new Rect(ring.X - 40, ring.Y - 30, 80, 60), shown.RewardedAt != null ? "OK" : left.ToString("0", System.Globalization.CultureInfo.InvariantCulture), 30, Color.White, TextAlign.Center);
-        Text(list, new Rect(-480, -330, 960, 70), shown.RewardedAt != null ? "Reward earned" : "Video ad: watch to the end for the reward", 24, Color.FromBytes(220, 220, 224), TextAlign.Center);
+        Text(list, new Rect(ring.X - 40, ring.Y - 30, 80, 60), shown.RewardedAt != null ? "OK" : left.ToString("0", System.Globalization.CultureInfo.InvariantCulture), 30, Color.White, ScreenTextAlign.Center);
+        Text(list, new Rect(-480, -330, 960, 70), shown.RewardedAt != null ? "Reward earned" : "Video ad: watch to the end for the reward", 24, Color.FromBytes(220, 220, 224), ScreenTextAlign.Center);
         PaintBadge(list, Layout.Badge, 30);
         PaintClose(list, shown, s);
     }
 
-    private void PaintGate(DrawList list, AdSettings s)
+    private void PaintGate(IScreenPainter list, AdSettings s)
     {
         Solid(list, new Rect(-ScreenSpace.CanvasWidth / 2, -ScreenSpace.CanvasHeight / 2, ScreenSpace.CanvasWidth, ScreenSpace.CanvasHeight), Veil);
         var p = Layout.GatePanel;
         Solid(list, p, Rule);
         Solid(list, new Rect(p.x + 3, p.y + 3, p.width - 6, p.height - 6), Paper);
-        Text(list, new Rect(p.x + 40, p.yMax - 130, p.width - 80, 90), "For grown-ups", 44, Ink, TextAlign.Center);
+        Text(list, new Rect(p.x + 40, p.yMax - 130, p.width - 80, 90), "For grown-ups", 44, Ink, ScreenTextAlign.Center);
         Text(list, new Rect(p.x + 60, p.yMax - 270, p.width - 120, 130),
             FormattableString.Invariant($"This ad would leave the game. To go on, press and hold the button below for {s.GateHoldSeconds:0.#} seconds."),
-            26, Ink, TextAlign.Center);
+            26, Ink, ScreenTextAlign.Center);
         var hb = Layout.GateHold;
         Solid(list, hb, Ink);
         Solid(list, new Rect(hb.x + 3, hb.y + 3, hb.width - 6, hb.height - 6), Color.FromBytes(228, 228, 226));
         var held = _gate == null ? 0 : Math.Clamp(_gate.Held / s.GateHoldSeconds, 0f, 1f);
         Solid(list, new Rect(hb.x + 3, hb.y + 3, (hb.width - 6) * held, 10), Ink);
-        Text(list, hb, "Hold", 34, Ink, TextAlign.Center);
+        Text(list, hb, "Hold", 34, Ink, ScreenTextAlign.Center);
         PaintCloseMark(list);
     }
 
-    private void PaintBadge(DrawList list, Rect r, float size)
+    private void PaintBadge(IScreenPainter list, Rect r, float size)
     {
         Solid(list, r, Ink);
         Solid(list, new Rect(r.x + 2, r.y + 2, r.width - 4, r.height - 4), BadgeFill);
-        Text(list, r, "Ad", size, Ink, TextAlign.Center);
+        Text(list, r, "Ad", size, Ink, ScreenTextAlign.Center);
     }
 
     /// <summary>Until the close control appears, its place shows how long it will take.</summary>
-    private void PaintClose(DrawList list, Shown shown, AdSettings s)
+    private void PaintClose(IScreenPainter list, Shown shown, AdSettings s)
     {
         var t = Now - shown.At;
         if (t >= s.CloseAfterSeconds)
@@ -166,78 +166,15 @@ internal sealed partial class AdNetworkState
         Ring(list, r.center, 30, Math.Clamp(t / Math.Max(0.01f, s.CloseAfterSeconds), 0, 1), Color.FromBytes(170, 170, 176));
     }
 
-    private void PaintCloseMark(DrawList list)
-    {
-        ref var c = ref list.Add();
-        var r = Layout.Close;
-        c.Kind = DrawKind.Sprite;
-        c.Sprite = _rt.Assets.GetSprite("ads_close");
-        c.X = r.center.X;
-        c.Y = r.center.Y;
-        c.W = r.width;
-        c.H = r.height;
-        c.PivotX = c.PivotY = 0.5f;
-        c.Tint = Color.White;
-        c.FillAmount = 1;
-    }
+    private static void PaintCloseMark(IScreenPainter list) => list.Picture("ads_close", Layout.Close, Color.White);
 
-    private static void Solid(DrawList list, Rect r, Color color)
-    {
-        ref var c = ref list.Add();
-        c.Kind = DrawKind.Solid;
-        c.X = r.x;
-        c.Y = r.y;
-        c.W = r.width;
-        c.H = r.height;
-        c.Tint = color;
-        c.FillAmount = 1;
-    }
+    private static void Solid(IScreenPainter list, Rect r, Color color) => list.Fill(r, color);
 
-    private void Picture(DrawList list, string spriteName, Rect box)
-    {
-        var sprite = _rt.Assets.GetSprite(spriteName);
-        var scale = MathF.Min(box.width / sprite.width, box.height / sprite.height);
-        ref var c = ref list.Add();
-        c.Kind = DrawKind.Sprite;
-        c.Sprite = sprite;
-        c.X = box.center.X;
-        c.Y = box.center.Y;
-        c.W = sprite.width * scale;
-        c.H = sprite.height * scale;
-        c.PivotX = c.PivotY = 0.5f;
-        c.Tint = Color.White;
-        c.FillAmount = 1;
-    }
+    private static void Picture(IScreenPainter list, string sprite, Rect box) => list.Picture(sprite, box, Color.White);
 
-    private void Ring(DrawList list, Vector2 centre, float radius, float amount, Color color)
-    {
-        if (amount <= 0)
-        {
-            return;
-        }
-        ref var c = ref list.Add();
-        c.Kind = DrawKind.Sprite;
-        c.Sprite = _rt.Assets.GetSprite("ads_ring");
-        c.X = centre.X;
-        c.Y = centre.Y;
-        c.W = c.H = radius * 2;
-        c.PivotX = c.PivotY = 0.5f;
-        c.Tint = color;
-        c.Fill = FillMethod.Radial360;
-        c.FillAmount = amount;
-    }
+    private static void Ring(IScreenPainter list, Vector2 centre, float radius, float amount, Color color) =>
+        list.Ring("ads_ring", centre, radius, amount, color);
 
-    private static void Text(DrawList list, Rect r, string text, float size, Color color, TextAlign align)
-    {
-        ref var c = ref list.Add();
-        c.Kind = DrawKind.Text;
-        c.X = r.x;
-        c.Y = r.y;
-        c.W = r.width;
-        c.H = r.height;
-        c.Text = text;
-        c.FontSize = size;
-        c.Align = align;
-        c.Tint = color;
-    }
+    private static void Text(IScreenPainter list, Rect r, string text, float size, Color color, ScreenTextAlign align) =>
+        list.Text(r, text, size, color, align);
 }

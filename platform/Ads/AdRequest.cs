@@ -62,30 +62,3 @@ public sealed class AdRequest
         public AdRequest Build() => new(_testDevices.ToArray(), _childDirected, _nonPersonalized, _extras.ToArray());
     }
 }
-
-/// <summary>Where a banner sits.</summary>
-public enum AdPosition { Top, Bottom }
-
-/// <summary>A banner's size in canvas units.</summary>
-public readonly record struct AdSize(float Width, float Height, bool FullWidth)
-{
-    /// <summary>As wide as the screen, as tall as suits the screen's height (about an eighth, 50 to 90 units).</summary>
-    public static AdSize AdaptiveFullWidth => new(ScreenSpace.CanvasWidth, 0, true);
-
-    /// <summary>The size on a screen of this height in canvas units.</summary>
-    public AdSize For(float canvasHeight) =>
-        FullWidth ? new AdSize(ScreenSpace.CanvasWidth, Math.Clamp(MathF.Round(canvasHeight / 8f), 50f, 90f), true) : this;
-}
-
-/// <summary>A load failure, with the network's message.</summary>
-public sealed class AdFailedEventArgs(string message) : EventArgs
-{
-    public string Message { get; } = message;
-}
-
-/// <summary>The reward of a rewarded video: its type and amount.</summary>
-public sealed class Reward(string type, double amount) : EventArgs
-{
-    public string Type { get; } = type;
-    public double Amount { get; } = amount;
-}

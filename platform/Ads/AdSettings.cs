@@ -17,11 +17,12 @@ public sealed class AdSettings
 {
     public const string FileName = "ads.yaml";
 
-    public string AppId { get; set; } = "lh-app-0001";
-    public string BannerUnit { get; set; } = "lh-banner-01";
-    public string InterstitialUnit { get; set; } = "lh-interstitial-01";
-    public string RewardedVideoUnit { get; set; } = "lh-rewarded-01";
-    public string NativeUnit { get; set; } = "lh-native-01";
+    // The identifiers of the build come from the settings file only: without it nothing loads.
+    public string AppId { get; set; } = "";
+    public string BannerUnit { get; set; } = "";
+    public string InterstitialUnit { get; set; } = "";
+    public string RewardedVideoUnit { get; set; } = "";
+    public string NativeUnit { get; set; } = "";
 
     /// <summary>False: every load answers "No fill".</summary>
     public bool Fill { get; set; } = true;

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Assets;
 
 /// <summary>
 /// Object templates that code loads by path (for example "Singleton/AudioManager"). The application
@@ -14,10 +14,4 @@ public static class Resources
     /// <summary>Registers (or replaces) the template under <paramref name="path"/>. The template is an
     /// object that was never added to the world (<c>new SceneObject(...)</c>).</summary>
     public static void Register(string path, SceneObject template) => Runtime.Current.Templates[path] = template;
-}
-
-public sealed partial class Runtime
-{
-    /// <summary>The templates behind <see cref="Resources"/>, by path.</summary>
-    public Dictionary<string, SceneObject> Templates { get; } = new(StringComparer.Ordinal);
 }

@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Engine;
+namespace Engine.Core;
 
 /// <summary>
 /// A script component. Override the hooks you need; the runtime calls them in this order:
@@ -38,13 +38,36 @@ public abstract class Behaviour : Component
     /// <summary>True when the object is active in the hierarchy and this behaviour is enabled.</summary>
     public bool isActiveAndEnabled => _enabled && IsAttached && SceneObject.activeInHierarchy;
 
+    /// <summary>Once, the first time the object is active in the hierarchy (at scene load, when added to
+    /// an active object, or when first activated). Every field the scene file sets is already set and
+    /// every reference resolved; other behaviours of the scene may not have woken yet.</summary>
     protected internal virtual void Awake() { }
+
+    /// <summary>Right after <see cref="Awake"/>, and again each time the object turns active with this
+    /// behaviour enabled. Not called for a copy that destroyed itself in Awake.</summary>
     protected internal virtual void OnEnable() { }
+
+    /// <summary>Once, at the beginning of the next frame, before that frame's first <see cref="Update"/>:
+    /// every Awake of the scene has run, so other objects may be relied on here.</summary>
     protected internal virtual void Start() { }
+
+    /// <summary>Every frame while active and enabled, after pointer events and pending starts, before
+    /// scheduled calls, routines and tweens. <c>Time.deltaTime</c> is this frame's scaled step.</summary>
     protected internal virtual void Update() { }
+
+    /// <summary>Every frame while active and enabled, after tweens, animators and particles moved
+    /// things: positions here are the ones the frame will draw.</summary>
     protected internal virtual void LateUpdate() { }
+
+    /// <summary>Every frame while enabled, after every LateUpdate: the place for <c>DebugOverlay</c> calls.</summary>
     protected internal virtual void OnGUI() { }
+
+    /// <summary>When the object turns inactive, the behaviour is disabled, or before it is destroyed.
+    /// While the object is inactive its scheduled calls are skipped; its timed routines stop.</summary>
     protected internal virtual void OnDisable() { }
+
+    /// <summary>When the object is destroyed, at the end of the frame that asked for it, or when its
+    /// scene is unloaded. Runs after <see cref="OnDisable"/>; its children are going too.</summary>
     protected internal virtual void OnDestroy() { }
 
     // ---- scheduled calls -----------------------------------------------------------------
@@ -73,42 +96,4 @@ public abstract class Behaviour : Component
     public void StopCoroutine(Routine routine) => routine.Stop();
 
     public void StopAllCoroutines() => Runtime.Current.Routines.StopAll(this);
-}
-
-/// <summary>Handle of a running timed routine.</summary>
-public sealed class Routine
-{
-    internal readonly Stack<IEnumerator> Stack = new();
-    internal Behaviour Owner { get; }
-    internal object? Waiting;
-    internal float WaitUntilTime;
-    internal bool Realtime;
-    internal int LastFrame = -1;
-    public bool IsRunning { get; internal set; } = true;
-
-    internal Routine(Behaviour owner, IEnumerator body)
-    {
-        Owner = owner;
-        Stack.Push(body);
-    }
-
-    public void Stop() => IsRunning = false;
-}
-
-/// <summary>Waits a number of game seconds (scaled by the time scale).</summary>
-public sealed class WaitForSeconds(float seconds)
-{
-    public float Seconds { get; } = seconds;
-}
-
-/// <summary>Waits a number of real seconds, unaffected by the time scale.</summary>
-public sealed class WaitForSecondsRealtime(float seconds)
-{
-    public float Seconds { get; } = seconds;
-}
-
-/// <summary>Waits until the condition is true; checked once per frame.</summary>
-public sealed class WaitUntil(Func<bool> condition)
-{
-    public Func<bool> Condition { get; } = condition;
 }

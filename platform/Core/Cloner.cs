@@ -2,7 +2,7 @@ using System.Collections;
 using System.Collections.Concurrent;
 using System.Reflection;
 
-namespace Engine;
+namespace Engine.Core;
 
 /// <summary>Copies a subtree: objects, transforms and components with their saved fields. References
 /// that point inside the copied subtree are pointed at the copies; others stay as they are.</summary>

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Core;
 
 /// <summary>An RGBA colour with byte channels (0 to 255).</summary>
 public readonly record struct Color32(byte r, byte g, byte b, byte a)

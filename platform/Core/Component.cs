@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Core;
 
 /// <summary>Marks a private or internal field that is saved in scene files and copied by clones.</summary>
 [AttributeUsage(AttributeTargets.Field)]
@@ -18,7 +18,8 @@ public abstract class Component
     public Transform Transform => SceneObject.Transform;
     public Transform transform => SceneObject.Transform;
     public string name => SceneObject.name;
-    internal bool IsAttached => _owner != null;
+    /// <summary>True while the component belongs to an object.</summary>
+    public bool IsAttached => _owner != null;
 
     internal void Attach(SceneObject owner) => _owner = owner;
 
@@ -35,4 +36,9 @@ public abstract class Component
     }
 
     internal virtual bool WantsEngineTick => false;
+
+    /// <summary>Called when the component joins its object, before any lifecycle call; adds the companions it needs.</summary>
+    internal virtual void OnAdded()
+    {
+    }
 }

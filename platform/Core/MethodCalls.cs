@@ -1,7 +1,7 @@
 using System.Collections.Concurrent;
 using System.Reflection;
 
-namespace Engine;
+namespace Engine.Core;
 
 /// <summary>Resolves and calls behaviour methods by name (public or not), with zero or one argument.</summary>
 public static class MethodCalls

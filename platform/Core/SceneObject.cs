@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine;
+namespace Engine.Core;
 
 /// <summary>
 /// An element of a scene: a name, a tag, an active flag, a transform and components.
@@ -49,10 +49,7 @@ public sealed class SceneObject
     {
         c.Attach(this);
         _components.Add(c);
-        if (c is UIRect or Graphic)
-        {
-            EnsureRect();
-        }
+        c.OnAdded();
         if (_activeInHierarchy && Runtime != null)
         {
             Runtime.ComponentAdded(c);
@@ -63,11 +60,12 @@ public sealed class SceneObject
     /// <summary>Adds an already attached component without lifecycle calls (clones and scene files).</summary>
     internal void AddComponentRaw(Component c) => _components.Add(c);
 
-    internal void EnsureRect()
+    /// <summary>Puts a <typeparamref name="T"/> first on the object unless it has one (an element's rectangle).</summary>
+    internal void EnsureFirst<T>() where T : Component, new()
     {
-        if (GetComponent<UIRect>() == null)
+        if (GetComponent<T>() == null)
         {
-            var r = new UIRect();
+            var r = new T();
             r.Attach(this);
             _components.Insert(0, r);
         }

@@ -1,12 +1,12 @@
 using System.Numerics;
 
-namespace Engine;
+namespace Engine.Core;
 
 /// <summary>
 /// Something the platform shows above every scene, outside the scene's objects (the ad network's
 /// banner and full-screen ads). A layer is told about each frame right after the clock moved and
 /// before the pointer reaches the scene; where it takes the pointer, the scene and the debug overlay
-/// get nothing.
+/// get nothing. It draws itself last, over everything, through a <see cref="IScreenPainter"/>.
 /// </summary>
 public interface IScreenLayer
 {
@@ -22,6 +22,13 @@ public interface IScreenLayer
 
     /// <summary>True while the layer covers the whole screen.</summary>
     bool CoversScreen { get; }
+
+    /// <summary>True while what covers the screen ends by itself if one waits (a rewarded video), so
+    /// a patient grown-up does not close it.</summary>
+    bool PlaysToItsEnd { get; }
+
+    /// <summary>Draws what the layer shows now.</summary>
+    void Paint(IScreenPainter painter);
 }
 
 public sealed partial class Runtime
@@ -40,7 +47,7 @@ public sealed partial class Runtime
     }
 
     /// <summary>True when a screen layer takes the pointer at this canvas point.</summary>
-    internal bool LayerCapturesPointer(Vector2 canvasPoint)
+    public bool LayerCapturesPointer(Vector2 canvasPoint)
     {
         foreach (var l in _screenLayers)
         {
@@ -68,5 +75,5 @@ public sealed partial class Runtime
     }
 
     /// <summary>Makes this runtime the current one for the calling thread only (a worker delivering events for it).</summary>
-    internal void BindToThread() => _threadCurrent = this;
+    public void BindToThread() => _threadCurrent = this;
 }

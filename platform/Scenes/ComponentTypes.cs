@@ -1,6 +1,6 @@
 using System.Reflection;
 
-namespace Engine;
+namespace Engine.Scenes;
 
 /// <summary>
 /// Finds component classes by class name for scene files: every non-abstract <see cref="Component"/>

@@ -1,6 +1,9 @@
 using System.Numerics;
+using Engine.Animation;
+using Engine.Tweening;
+using Engine.UI;
 
-namespace Engine;
+namespace Engine.Scenes;
 
 /// <summary>
 /// The probe of the Sandbox scene, which exercises the scene-file pieces together: it notes every
@@ -69,6 +72,5 @@ public sealed class SandboxBehaviour : Behaviour
     private void Note(string what)
     {
         events.Add(what);
-        Log.Info($"Sandbox: {what}");
     }
 }

@@ -1,8 +1,9 @@
 using System.Collections;
 using System.Numerics;
 using System.Reflection;
+using Engine.UI;
 
-namespace Engine;
+namespace Engine.Scenes;
 
 /// <summary>
 /// Turns checked scene nodes into fresh, unattached scene objects: names, tags, active flags,
@@ -56,14 +57,14 @@ internal sealed class SceneFileBuilder
             c.Attach(so);
             if (c is Graphic)
             {
-                so.EnsureRect();
+                so.EnsureFirst<UIRect>();
             }
             so.AddComponentRaw(c);
             _components[comp] = c;
         }
         if (node.NeedsRect)
         {
-            so.EnsureRect();
+            so.EnsureFirst<UIRect>();
         }
         if (so.GetComponent<UIRect>() is { } rect)
         {

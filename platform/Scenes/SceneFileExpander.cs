@@ -1,6 +1,9 @@
 using System.Reflection;
+using Engine.Animation;
+using Engine.Assets;
+using Engine.UI;
 
-namespace Engine;
+namespace Engine.Scenes;
 
 /// <summary>A scene ready to build: its expanded nodes with references found, or the errors that stop it.</summary>
 internal sealed class ExpandedScene

@@ -1,7 +1,8 @@
 using System.Numerics;
 using System.Reflection;
+using Engine.UI;
 
-namespace Engine;
+namespace Engine.Scenes;
 
 // The parsed and checked form of scene files. A file is read once into definitions (ObjDef...);
 // a scene is then expanded (templates copied in, overrides applied) into nodes (InstNode...) whose

@@ -2,10 +2,13 @@ using System.Collections.Concurrent;
 using System.Globalization;
 using System.Numerics;
 using System.Reflection;
+using Engine.Animation;
+using Engine.Assets;
+using Engine.UI;
 using YamlDotNet.Core;
 using YamlDotNet.RepresentationModel;
 
-namespace Engine;
+namespace Engine.Scenes;
 
 /// <summary>Reads one scene or template file into definitions, checking every key and value against
 /// the component classes; errors are collected in the file's definition rather than thrown.</summary>
@@ -579,143 +582,53 @@ internal sealed class SceneFileParser
         return null;
     }
 
+    private delegate ValueDef? ValueReader(SceneFileParser parser, YamlNode n, Type type, string path, string what);
+
+    /// <summary>How a field's value is read, by the field's exact type; enums, component references,
+    /// arrays, lists and data classes are read by their kind after this table.</summary>
+    private static readonly Dictionary<Type, ValueReader> Readers = new()
+    {
+        [typeof(string)] = static (p, n, t, path, what) => p.ReadText(n, t, path, what),
+        [typeof(bool)] = static (p, n, t, path, what) => p.ReadBoolValue(n, t, path, what),
+        [typeof(int)] = static (p, n, t, path, what) => p.ReadInteger(n, t, path, what),
+        [typeof(long)] = static (p, n, t, path, what) => p.ReadInteger(n, t, path, what),
+        [typeof(short)] = static (p, n, t, path, what) => p.ReadInteger(n, t, path, what),
+        [typeof(byte)] = static (p, n, t, path, what) => p.ReadInteger(n, t, path, what),
+        [typeof(sbyte)] = static (p, n, t, path, what) => p.ReadInteger(n, t, path, what),
+        [typeof(ushort)] = static (p, n, t, path, what) => p.ReadInteger(n, t, path, what),
+        [typeof(uint)] = static (p, n, t, path, what) => p.ReadInteger(n, t, path, what),
+        [typeof(ulong)] = static (p, n, t, path, what) => p.ReadInteger(n, t, path, what),
+        [typeof(float)] = static (p, n, t, path, what) => p.ReadNumber(n, t, path, what),
+        [typeof(double)] = static (p, n, t, path, what) => p.ReadNumber(n, t, path, what),
+        [typeof(decimal)] = static (p, n, t, path, what) => p.ReadNumber(n, t, path, what),
+        [typeof(Color)] = static (p, n, t, path, what) => p.ReadColour(n, t, path, what),
+        [typeof(Vector2)] = static (p, n, t, path, what) => p.ReadVector2(n, t, path, what),
+        [typeof(Vector3)] = static (p, n, t, path, what) => p.ReadVector3(n, t, path, what),
+        [typeof(Rect)] = static (p, n, t, path, what) => p.ReadRect(n, t, path, what),
+        [typeof(Sprite)] = static (p, n, t, path, what) => p.ReadSprite(n, t, path, what),
+        [typeof(AudioClip)] = static (p, n, t, path, what) => p.ReadClip(n, t, path, what),
+        [typeof(SceneObject)] = static (p, n, t, path, what) => p.ReadReference(n, t, path, what),
+        [typeof(SceneEvent)] = static (p, n, t, path, what) => p.ReadEvent(n, t, path, what),
+        [typeof(WiredCall)] = static (p, n, t, path, what) => p.ReadWiredValue(n, t, path, what),
+    };
+
     private ValueDef? ReadValueCore(YamlNode n, Type type, string path, string what)
     {
         if (Nullable.GetUnderlyingType(type) is { } inner)
         {
             return IsNull(n) ? new ConstValue(null) : ReadValueCore(n, inner, path, what);
         }
-        if (type == typeof(string))
+        if (Readers.TryGetValue(type, out var reader))
         {
-            if (IsNull(n))
-            {
-                return new ConstValue("");
-            }
-            return n is YamlScalarNode s ? new ConstValue(s.Value ?? "") : Wrong(n, path, what, "a text");
-        }
-        if (type == typeof(bool))
-        {
-            return ReadBool(n) is { } b ? new ConstValue(b) : Wrong(n, path, what, "true or false");
+            return reader(this, n, type, path, what);
         }
         if (type.IsEnum)
         {
-            var names = Enum.GetNames(type);
-            if (n is YamlScalarNode es && names.Contains(es.Value))
-            {
-                return new ConstValue(Enum.Parse(type, es.Value!));
-            }
-            var near = n is YamlScalarNode e2 && e2.Value != null ? Suggest(e2.Value, names) : "";
-            Error(n, path, $"{what}: expected one of {string.Join(", ", names)}, not {Describe(n)}{near}");
-            return null;
+            return ReadEnum(n, type, path, what);
         }
-        if (IsInteger(type))
+        if (typeof(Component).IsAssignableFrom(type))
         {
-            if (n is YamlScalarNode ins && long.TryParse(ins.Value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var l))
-            {
-                try
-                {
-                    return new ConstValue(Convert.ChangeType(l, type, CultureInfo.InvariantCulture));
-                }
-                catch (OverflowException)
-                {
-                    return Wrong(n, path, what, $"a whole number that fits a {type.Name}");
-                }
-            }
-            return Wrong(n, path, what, "a whole number");
-        }
-        if (type == typeof(float) || type == typeof(double) || type == typeof(decimal))
-        {
-            if (ReadDouble(n) is not { } d)
-            {
-                return Wrong(n, path, what, "a number");
-            }
-            if (type == typeof(float) && !float.IsFinite((float)d))
-            {
-                return Wrong(n, path, what, "a number within a float's range");
-            }
-            try
-            {
-                return new ConstValue(Convert.ChangeType(d, type, CultureInfo.InvariantCulture));
-            }
-            catch (OverflowException)
-            {
-                return Wrong(n, path, what, $"a number that fits a {type.Name}");
-            }
-        }
-        if (type == typeof(Color))
-        {
-            if (n is YamlScalarNode cs && cs.Value != null && Color.TryParseHex(cs.Value, out var col))
-            {
-                return new ConstValue(col);
-            }
-            var f = ReadFloats(n);
-            if (f is { Length: 3 or 4 })
-            {
-                return new ConstValue(new Color(f[0], f[1], f[2], f.Length == 4 ? f[3] : 1f));
-            }
-            return Wrong(n, path, what, "a colour (\"#rrggbb\", \"#rrggbbaa\" or [r, g, b, a] from 0 to 1)");
-        }
-        if (type == typeof(Vector2))
-        {
-            var f = ReadFloats(n);
-            return f is { Length: 2 } ? new ConstValue(new Vector2(f[0], f[1])) : Wrong(n, path, what, "[x, y]");
-        }
-        if (type == typeof(Vector3))
-        {
-            var f = ReadFloats(n);
-            return f is { Length: 2 or 3 } ? new ConstValue(new Vector3(f[0], f[1], f.Length == 3 ? f[2] : 0)) : Wrong(n, path, what, "[x, y, z]");
-        }
-        if (type == typeof(Rect))
-        {
-            var f = ReadFloats(n);
-            return f is { Length: 4 } ? new ConstValue(new Rect(f[0], f[1], f[2], f[3])) : Wrong(n, path, what, "[x, y, width, height]");
-        }
-        if (type == typeof(Sprite))
-        {
-            return ReadAsset(n, path, what, "sprite", _assets.HasSprite, name => _assets.GetSprite(name), "sprites/{0}.svg");
-        }
-        if (type == typeof(AudioClip))
-        {
-            return ReadAsset(n, path, what, "sound", _assets.HasClip, name => _assets.GetClip(name), "sounds/{0}.yaml");
-        }
-        if (type == typeof(SceneObject) || typeof(Component).IsAssignableFrom(type))
-        {
-            if (IsNull(n))
-            {
-                return new ConstValue(null);
-            }
-            if (n is YamlScalarNode ps && ps.Value!.Length > 0)
-            {
-                return new RefValue(ps.Value, type);
-            }
-            return Wrong(n, path, what, type == typeof(SceneObject) ? "a path to an object" : $"a path to an object with a {type.Name}");
-        }
-        if (type == typeof(SceneEvent))
-        {
-            if (IsNull(n))
-            {
-                return new EventValue([]);
-            }
-            if (n is not YamlSequenceNode seq)
-            {
-                return Wrong(n, path, what, "a list of wiring entries { target, component, method, arg }");
-            }
-            var calls = new List<WiredDef>();
-            var ok = true;
-            for (var i = 0; i < seq.Children.Count; i++)
-            {
-                var w = ReadWired(seq.Children[i], path, $"{what}[{i}]");
-                ok &= w != null;
-                if (w != null)
-                {
-                    calls.Add(w);
-                }
-            }
-            return ok ? new EventValue(calls.ToArray()) : null;
-        }
-        if (type == typeof(WiredCall))
-        {
-            return IsNull(n) ? new ConstValue(null) : ReadWired(n, path, what);
+            return ReadReference(n, type, path, what);
         }
         if (type.IsArray && type.GetArrayRank() == 1)
         {
@@ -731,6 +644,152 @@ internal sealed class SceneFileParser
         }
         Error(n, path, $"{what}: a field of type {type.Name} cannot be written in a scene file");
         return null;
+    }
+
+    private ValueDef? ReadText(YamlNode n, Type type, string path, string what)
+    {
+        if (IsNull(n))
+        {
+            return new ConstValue("");
+        }
+        return n is YamlScalarNode s ? new ConstValue(s.Value ?? "") : Wrong(n, path, what, "a text");
+    }
+
+    private ValueDef? ReadBoolValue(YamlNode n, Type type, string path, string what)
+    {
+        return ReadBool(n) is { } b ? new ConstValue(b) : Wrong(n, path, what, "true or false");
+    }
+
+    private ValueDef? ReadEnum(YamlNode n, Type type, string path, string what)
+    {
+        var names = Enum.GetNames(type);
+        if (n is YamlScalarNode es && names.Contains(es.Value))
+        {
+            return new ConstValue(Enum.Parse(type, es.Value!));
+        }
+        var near = n is YamlScalarNode e2 && e2.Value != null ? Suggest(e2.Value, names) : "";
+        Error(n, path, $"{what}: expected one of {string.Join(", ", names)}, not {Describe(n)}{near}");
+        return null;
+    }
+
+    private ValueDef? ReadInteger(YamlNode n, Type type, string path, string what)
+    {
+        if (n is YamlScalarNode ins && long.TryParse(ins.Value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var l))
+        {
+            try
+            {
+                return new ConstValue(Convert.ChangeType(l, type, CultureInfo.InvariantCulture));
+            }
+            catch (OverflowException)
+            {
+                return Wrong(n, path, what, $"a whole number that fits a {type.Name}");
+            }
+        }
+        return Wrong(n, path, what, "a whole number");
+    }
+
+    private ValueDef? ReadNumber(YamlNode n, Type type, string path, string what)
+    {
+        if (ReadDouble(n) is not { } d)
+        {
+            return Wrong(n, path, what, "a number");
+        }
+        if (type == typeof(float) && !float.IsFinite((float)d))
+        {
+            return Wrong(n, path, what, "a number within a float's range");
+        }
+        try
+        {
+            return new ConstValue(Convert.ChangeType(d, type, CultureInfo.InvariantCulture));
+        }
+        catch (OverflowException)
+        {
+            return Wrong(n, path, what, $"a number that fits a {type.Name}");
+        }
+    }
+
+    private ValueDef? ReadColour(YamlNode n, Type type, string path, string what)
+    {
+        if (n is YamlScalarNode cs && YamlScalars.Colour(cs.Value) is { } col)
+        {
+            return new ConstValue(col);
+        }
+        var f = ReadFloats(n);
+        if (f is { Length: 3 or 4 })
+        {
+            return new ConstValue(new Color(f[0], f[1], f[2], f.Length == 4 ? f[3] : 1f));
+        }
+        return Wrong(n, path, what, "a colour (\"#rrggbb\", \"#rrggbbaa\" or [r, g, b, a] from 0 to 1)");
+    }
+
+    private ValueDef? ReadVector2(YamlNode n, Type type, string path, string what)
+    {
+        var f = ReadFloats(n);
+        return f is { Length: 2 } ? new ConstValue(new Vector2(f[0], f[1])) : Wrong(n, path, what, "[x, y]");
+    }
+
+    private ValueDef? ReadVector3(YamlNode n, Type type, string path, string what)
+    {
+        var f = ReadFloats(n);
+        return f is { Length: 2 or 3 } ? new ConstValue(new Vector3(f[0], f[1], f.Length == 3 ? f[2] : 0)) : Wrong(n, path, what, "[x, y, z]");
+    }
+
+    private ValueDef? ReadRect(YamlNode n, Type type, string path, string what)
+    {
+        var f = ReadFloats(n);
+        return f is { Length: 4 } ? new ConstValue(new Rect(f[0], f[1], f[2], f[3])) : Wrong(n, path, what, "[x, y, width, height]");
+    }
+
+    private ValueDef? ReadSprite(YamlNode n, Type type, string path, string what)
+    {
+        return ReadAsset(n, path, what, "sprite", _assets.HasSprite, name => _assets.GetSprite(name), "sprites/{0}.svg");
+    }
+
+    private ValueDef? ReadClip(YamlNode n, Type type, string path, string what)
+    {
+        return ReadAsset(n, path, what, "sound", _assets.HasClip, name => _assets.GetClip(name), "sounds/{0}.yaml");
+    }
+
+    private ValueDef? ReadReference(YamlNode n, Type type, string path, string what)
+    {
+        if (IsNull(n))
+        {
+            return new ConstValue(null);
+        }
+        if (n is YamlScalarNode ps && ps.Value!.Length > 0)
+        {
+            return new RefValue(ps.Value, type);
+        }
+        return Wrong(n, path, what, type == typeof(SceneObject) ? "a path to an object" : $"a path to an object with a {type.Name}");
+    }
+
+    private ValueDef? ReadEvent(YamlNode n, Type type, string path, string what)
+    {
+        if (IsNull(n))
+        {
+            return new EventValue([]);
+        }
+        if (n is not YamlSequenceNode seq)
+        {
+            return Wrong(n, path, what, "a list of wiring entries { target, component, method, arg }");
+        }
+        var calls = new List<WiredDef>();
+        var ok = true;
+        for (var i = 0; i < seq.Children.Count; i++)
+        {
+            var w = ReadWired(seq.Children[i], path, $"{what}[{i}]");
+            ok &= w != null;
+            if (w != null)
+            {
+                calls.Add(w);
+            }
+        }
+        return ok ? new EventValue(calls.ToArray()) : null;
+    }
+
+    private ValueDef? ReadWiredValue(YamlNode n, Type type, string path, string what)
+    {
+        return IsNull(n) ? new ConstValue(null) : ReadWired(n, path, what);
     }
 
     private ValueDef? ReadAsset(YamlNode n, string path, string what, string kind, Func<string, bool> has, Func<string, object> get, string file)
@@ -1025,24 +1084,11 @@ internal sealed class SceneFileParser
 
     private static float? ReadFloat(YamlNode n) => ReadDouble(n) is { } d && float.IsFinite((float)d) ? (float)d : null;
 
-    private static double? ReadDouble(YamlNode n) =>
-        n is YamlScalarNode s && double.TryParse(s.Value, NumberStyles.Float, CultureInfo.InvariantCulture, out var d) && double.IsFinite(d) ? d : null;
+    private static double? ReadDouble(YamlNode n) => n is YamlScalarNode s ? YamlScalars.Number(s.Value) : null;
 
-    private static bool? ReadBool(YamlNode n) => n is YamlScalarNode s
-        ? s.Value switch
-        {
-            "true" or "True" or "TRUE" => true,
-            "false" or "False" or "FALSE" => false,
-            _ => null,
-        }
-        : null;
+    private static bool? ReadBool(YamlNode n) => n is YamlScalarNode s ? YamlScalars.Bool(s.Value) : null;
 
-    private static bool IsInteger(Type t) =>
-        t == typeof(int) || t == typeof(long) || t == typeof(short) || t == typeof(byte)
-        || t == typeof(sbyte) || t == typeof(ushort) || t == typeof(uint) || t == typeof(ulong);
-
-    internal static bool IsNull(YamlNode? n) =>
-        n is YamlScalarNode { Style: ScalarStyle.Plain or ScalarStyle.Any } s && s.Value is null or "" or "~" or "null" or "Null" or "NULL";
+    internal static bool IsNull(YamlNode? n) => YamlScalars.IsNull(n);
 
     private static YamlNode? Get(YamlMappingNode map, string key)
     {
@@ -1060,14 +1106,7 @@ internal sealed class SceneFileParser
 
     private static string ScalarText(YamlNode n) => n is YamlScalarNode s ? s.Value ?? "" : Describe(n);
 
-    internal static string Describe(YamlNode n) => n switch
-    {
-        YamlScalarNode s when IsNull(s) => "null",
-        YamlScalarNode s => $"'{s.Value}'",
-        YamlSequenceNode => "a list",
-        YamlMappingNode => "a mapping",
-        _ => "that",
-    };
+    internal static string Describe(YamlNode n) => YamlScalars.Describe(n);
 }
 
 /// <summary>The fields a scene file can set on a type: public instance fields (not marked

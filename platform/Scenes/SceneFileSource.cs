@@ -1,6 +1,5 @@
-using System.Runtime.CompilerServices;
-
-namespace Engine;
+using Engine.Assets;
+namespace Engine.Scenes;
 
 /// <summary>
 /// The scenes of the game, one YAML file each in the scenes folder (templates in its
@@ -173,17 +172,4 @@ public sealed class SceneFileSource : ISceneSource
     private static IReadOnlyList<string> Names(string folder) => Directory.Exists(folder)
         ? Directory.GetFiles(folder, "*.yaml").Select(Path.GetFileNameWithoutExtension).OfType<string>().Order(StringComparer.Ordinal).ToArray()
         : [];
-}
-
-/// <summary>Makes scene files the harness's default scenes and its way of learning game assemblies.</summary>
-internal static class SceneFileHooks
-{
-#pragma warning disable CA2255 // The engine wires its own harness to its own scene files as it loads.
-    [ModuleInitializer]
-    internal static void Install()
-    {
-        Harness.RegisterAssembly ??= ComponentTypes.Register;
-        Harness.DefaultScenes ??= assets => new SceneFileSource(assets.ScenesFolder, assets);
-    }
-#pragma warning restore CA2255
 }

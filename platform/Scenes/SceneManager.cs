@@ -1,4 +1,5 @@
-namespace Engine;
+
+namespace Engine.Scenes;
 
 /// <summary>Loads scenes by name, at once (at the end of this frame) or asynchronously with progress.</summary>
 public static class SceneManager
@@ -54,104 +55,5 @@ public static class SceneManager
     public static bool Exists(string name) => Runtime.Current.Scenes?.Has(name) ?? false;
 }
 
-/// <summary>Progress of an asynchronous scene load.</summary>
-public sealed class AsyncLoad
-{
-    internal AsyncLoad(string sceneName) => SceneName = sceneName;
-
-    public string SceneName { get; }
-
-    /// <summary>0 to 0.9 while loading, 1 once the scene is active.</summary>
-    public float progress { get; internal set; }
-    public bool isDone { get; internal set; }
-    public bool failed { get; internal set; }
-    public bool allowSceneActivation { get; set; } = true;
-    internal int FramesLeft = 3;
-    internal LoadSceneMode Mode;
-
-    /// <summary>A handle that stands for no load: it is done at once and loads nothing.</summary>
-    public static AsyncLoad None() => new("") { progress = 1f, isDone = true };
-}
-
 /// <summary>Whether a loaded scene replaces the loaded ones or is added beside them.</summary>
 public enum LoadSceneMode { Single, Additive }
-
-internal sealed class SceneLoadQueue(Runtime runtime)
-{
-    private string? _pending;
-    private readonly List<string> _pendingAdditive = new();
-    private readonly List<AsyncLoad> _async = new();
-
-    public void Request(string name) => _pending = name;
-
-    public void Request(string name, LoadSceneMode mode)
-    {
-        if (mode == LoadSceneMode.Additive)
-        {
-            _pendingAdditive.Add(name);
-        }
-        else
-        {
-            Request(name);
-        }
-    }
-
-    public AsyncLoad RequestAsync(string name, LoadSceneMode mode)
-    {
-        var op = RequestAsync(name);
-        op.Mode = mode;
-        return op;
-    }
-
-    public AsyncLoad RequestAsync(string name)
-    {
-        var op = new AsyncLoad(name);
-        if (runtime.Scenes == null || !runtime.Scenes.Has(name))
-        {
-            runtime.Write(LogLevel.Error, $"Scene '{name}' not found");
-            op.failed = true;
-            op.isDone = true;
-            return op;
-        }
-        _async.Add(op);
-        return op;
-    }
-
-    public void Process()
-    {
-        if (_pending != null)
-        {
-            var name = _pending;
-            _pending = null;
-            runtime.SwitchScene(name);
-        }
-        if (_pendingAdditive.Count > 0)
-        {
-            var added = _pendingAdditive.ToArray();
-            _pendingAdditive.Clear();
-            foreach (var name in added)
-            {
-                runtime.AddScene(name);
-            }
-        }
-        for (var i = 0; i < _async.Count; i++)
-        {
-            var op = _async[i];
-            if (op.FramesLeft > 0)
-            {
-                op.FramesLeft--;
-                op.progress = 0.9f * (3 - op.FramesLeft) / 3f;
-                continue;
-            }
-            if (!op.allowSceneActivation)
-            {
-                continue;
-            }
-            _async.RemoveAt(i--);
-            var ok = op.Mode == LoadSceneMode.Additive ? runtime.AddScene(op.SceneName) : runtime.SwitchScene(op.SceneName);
-            op.failed = !ok;
-            op.progress = 1f;
-            op.isDone = true;
-        }
-    }
-}

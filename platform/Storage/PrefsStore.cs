@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Text;
 using System.Text.Json;
 
-namespace Engine;
+namespace Engine.Storage;
 
 /// <summary>
 /// Persistent integers, floats and texts by key. Saved as JSON in the user's data folder; every
@@ -10,8 +10,16 @@ namespace Engine;
 /// never leaves a half-written file. A damaged file is moved aside with one log line and the game
 /// starts with defaults.
 /// </summary>
-public sealed class PrefsStore
+public sealed class PrefsStore : IWorldPart
 {
+    void IWorldPart.OnFrame(FramePhase phase)
+    {
+        if (phase == FramePhase.Save)
+        {
+            FlushIfDirty();
+        }
+    }
+
     private readonly Dictionary<string, object> _values = new(StringComparer.Ordinal);
     private readonly Runtime? _runtime;
     private bool _loaded;

@@ -1,33 +1,12 @@
 using System.Numerics;
 
-namespace Engine;
-
-/// <summary>
-/// The immediate-mode debug overlay for test panels. Call it from a behaviour's OnGUI. Rectangles
-/// are canvas units measured from the top-left corner of the canvas (x right, y down).
-/// </summary>
-public static class DebugOverlay
-{
-    public static void Label(Rect r, string text) => Runtime.Current.Gui.Label(r, text);
-    public static bool Button(Rect r, string text) => Runtime.Current.Gui.Button(r, text);
-
-    /// <summary>A label in its own style: font size in canvas units, alignment, text colour, and no backdrop.</summary>
-    public static void Label(Rect r, string text, GuiStyle style) => Runtime.Current.Gui.Label(r, text, style);
-
-    /// <summary>A button whose text has its own font size (canvas units).</summary>
-    public static bool Button(Rect r, string text, GuiStyle style) => Runtime.Current.Gui.Button(r, text, style);
-    public static string TextField(Rect r, string text) => Runtime.Current.Gui.TextField(r, text);
-}
+namespace Engine.UI;
 
 public enum GuiItemKind { Label, Button, TextField }
 
 public readonly record struct GuiItem(GuiItemKind Kind, Rect Rect, string Text, bool Focused, GuiStyle? Style = null);
 
-/// <summary>How one overlay item is drawn: font size (0: fitted to the height), alignment, text colour
-/// (null: the overlay's own), and whether a label keeps its dark backdrop.</summary>
-public sealed record GuiStyle(float FontSize = 0, TextAlign Align = TextAlign.Left, Color? TextColor = null, bool Backdrop = true);
-
-public sealed class DebugGui
+public sealed class DebugGui : IWorldPart
 {
     private readonly Runtime _runtime;
     private readonly List<GuiItem> _items = new();
@@ -43,9 +22,11 @@ public sealed class DebugGui
     /// <summary>What the overlay drew last frame.</summary>
     public IReadOnlyList<GuiItem> Items => _items;
 
-    private Vector2 PointerTopLeft()
+    private Vector2 PointerTopLeft() => TopLeft(_runtime.Input.PointerScreen);
+
+    private Vector2 TopLeft(Vector2 screen)
     {
-        var c = _runtime.Screen.ScreenToCanvas(_runtime.Input.PointerScreen);
+        var c = _runtime.Screen.ScreenToCanvas(screen);
         return new Vector2(c.X + ScreenSpace.CanvasWidth / 2, ScreenSpace.CanvasHeight / 2 - c.Y);
     }
 
@@ -67,12 +48,39 @@ public sealed class DebugGui
         return false;
     }
 
+    void IWorldPart.OnFrame(FramePhase phase)
+    {
+        if (phase == FramePhase.GuiBegin)
+        {
+            BeginFrame();
+        }
+        else if (phase == FramePhase.GuiEnd)
+        {
+            EndFrame();
+        }
+    }
+
     internal void BeginFrame()
     {
         _items.Clear();
         _controlIndex = 0;
         var down = _runtime.Input.PointerDown;
         _releaseAt = null;
+        // The window's own events first: a press and release inside one frame still click.
+        foreach (var e in _runtime.Input.PointerEvents)
+        {
+            if (e.Action == PointerAction.Down && !_wasDown)
+            {
+                // A press that an ad or another screen layer takes is not the overlay's.
+                _pressAt = _runtime.LayerCapturesPointer(_runtime.Screen.ScreenToCanvas(e.Screen)) ? null : TopLeft(e.Screen);
+                _wasDown = true;
+            }
+            else if (e.Action == PointerAction.Up && _wasDown)
+            {
+                _releaseAt = TopLeft(e.Screen);
+                _wasDown = false;
+            }
+        }
         if (down && !_wasDown)
         {
             // A press that an ad or another screen layer takes is not the overlay's.

@@ -247,4 +247,29 @@ public sealed class AdNetworkTests : IDisposable
         Assert.Contains("bannerLoadSecs", Assert.Throws<FormatException>(() => AdSettings.Parse("bannerLoadSecs: 1\n")).Message);
         Assert.Throws<FormatException>(() => s.Apply("videoSeconds=-1"));
     }
+
+    [Fact]
+    public void A_quick_tap_on_the_close_control_inside_one_frame_closes_the_ad()
+    {
+        var ad = Interstitial();
+        ad.LoadAd(ChildRequest());
+        _h.StepSeconds(4);
+        ad.Show();
+        _h.StepSeconds(1.2f);
+        var close = Assert.NotNull(_h.Runtime.ScreenLayers.Single().CloseControl);
+        // The window reports a press and a release between two frames; the finger is up again.
+        var screen = _h.Runtime.Screen.CanvasToScreen(close);
+        var harnessInput = _h.Host.InputOverride;
+        _h.Host.InputOverride = input =>
+        {
+            harnessInput?.Invoke(input);
+            input.PointerEvents.Add(new PointerInput(PointerAction.Down, screen));
+            input.PointerEvents.Add(new PointerInput(PointerAction.Up, screen));
+        };
+        _h.Step();
+        _h.Host.InputOverride = harnessInput;
+        _h.Step(2);
+        Assert.False(AdNetwork.Screen.Interstitial);
+        Assert.True(Has("closed"));
+    }
 }

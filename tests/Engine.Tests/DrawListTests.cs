@@ -54,6 +54,37 @@ public class DrawListTests
         Assert.Equal(alphas, Tints(h).Select(t => t.a).ToArray());
     }
 
+    [Theory]
+    [InlineData(null)]
+    [InlineData("Popup")]   // its own sorting draws it later, over everything, but still cut to the clip
+    [InlineData("Background")]
+    public void A_child_under_a_clip_rectangle_stays_clipped_whatever_its_sorting(string? layer)
+    {
+        var mask = Make.Box("Mask", 0, 0, 200);
+        mask.AddComponent(new ClipRect());
+        var inner = Make.Box("Inner", 50, 0, 100);
+        inner.AddComponent(new ClipRect());
+        var child = Tinted("Child", 0.5f);
+        child.Transform.localPosition = new Vector3(1, 0, 0);
+        if (layer != null)
+        {
+            child.AddComponent(new Sorting { layer = layer, order = 3 });
+        }
+        using var h = Run(mask.Child(inner.Child(child)), Tinted("After", 1));
+
+        var items = h.Host.BuildDrawList().Items.ToArray();
+        var at = Array.FindIndex(items, c => c.Kind == DrawKind.Solid && c.Tint.r == 0.5f);
+        Assert.True(at >= 0);
+        // The nearest clip command before the child opens a clip (not a close) and the two
+        // rectangles meet in it: x 50..100 of the mask's -100..100 and the inner one's 0..100.
+        var before = Array.FindLastIndex(items, at, c => c.Kind is DrawKind.ClipPush or DrawKind.ClipPop);
+        Assert.True(before >= 0 && items[before].Kind == DrawKind.ClipPush, "the child is drawn outside any clip");
+        Assert.Equal(new Rect(0, -50, 100, 100), items[before].Clip);
+        var after = Array.FindIndex(items, at, c => c.Kind is DrawKind.ClipPush or DrawKind.ClipPop);
+        Assert.True(after > at && items[after].Kind == DrawKind.ClipPop);
+        Assert.Equal(items.Count(c => c.Kind == DrawKind.ClipPush), items.Count(c => c.Kind == DrawKind.ClipPop));
+    }
+
     [Fact]
     public void An_image_switched_off_is_neither_drawn_nor_touched_while_its_children_carry_on()
     {
@@ -70,5 +101,22 @@ public class DrawListTests
         parent.GetComponent<Image>()!.enabled = true;
         Assert.Equal([0.25f, 1f], Tints(h).Select(t => t.r).ToArray());
         Assert.Equal("Parent", h.Runtime.Pointer.HitTest(Vector2.Zero)?.name);
+    }
+
+    [Fact]
+    public void A_line_with_its_own_sorting_order_draws_over_its_layer_in_its_paint()
+    {
+        var line = new SceneObject("Line");
+        var lr = line.AddComponent<LineRenderer>();
+        lr.positions.AddRange([new Vector3(-1, 0, 0), new Vector3(1, 0, 0)]);
+        lr.color = lr.endColor = new Color(1, 1, 1);
+        lr.sortingOrder = 10;
+        lr.material = new Material(Material.SpritesDefault) { color = new Color(1, 0, 0) };
+        using var h = Run(line, Tinted("Later", 0.5f));
+
+        var drawn = h.Host.BuildDrawList().Items.ToArray().Where(c => c.Kind is DrawKind.Line or DrawKind.Solid).ToList();
+        Assert.Equal([DrawKind.Solid, DrawKind.Line], drawn.Select(c => c.Kind));
+        Assert.Equal(new Color(1, 0, 0), drawn[1].Tint);
+        Assert.Equal(new Color(1, 0, 0), drawn[1].Tint1);
     }
 }

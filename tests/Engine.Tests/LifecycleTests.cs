@@ -281,3 +281,37 @@ public class LifecycleTests
         Assert.Equal(["X.OnDisable", "X.OnDestroy"], Journal.Lines.Where(l => l.EndsWith("OnDisable", StringComparison.Ordinal) || l.EndsWith("OnDestroy", StringComparison.Ordinal)));
     }
 }
+
+/// <summary>Marking an object that has a parent to survive scene loads.</summary>
+public class LastingChildTests
+{
+    private sealed class KeepMe : Behaviour
+    {
+        protected internal override void Awake() => SceneObject.DontDestroyOnLoad(SceneObject);
+    }
+
+    [Fact]
+    public void A_child_kept_across_loads_survives_alone_and_its_old_parent_goes_with_the_scene()
+    {
+        var scenes = new CodeScenes()
+            .Add("First", () =>
+            {
+                var canvas = Make.Box("Canvas", 0, 0, 400).Child(Make.Box("Level", -100, 0)).Child(Make.Obj("Dialog", new KeepMe()));
+                canvas.Transform.localPosition = new System.Numerics.Vector3(1, 2, 0);
+                return [canvas];
+            })
+            .Add("Second", () => [Make.Obj("Other")]);
+        using var h = Make.Harness(scenes);
+        h.Load("First");
+        var dialog = h.Get("Dialog");
+        Assert.Null(dialog.Transform.parent);
+        Assert.Equal(new System.Numerics.Vector3(1, 2, 0), dialog.Transform.position);
+
+        h.Load("Second");
+        Assert.Same(dialog, h.Find("Dialog"));
+        Assert.False(dialog.IsDestroyed);
+        Assert.Null(h.Find("Canvas"));
+        Assert.Null(h.Find("Level"));
+        Assert.Empty(h.Errors);
+    }
+}

@@ -29,6 +29,30 @@ public sealed class PlayScriptTests : IDisposable
     }
 
     [Theory]
+    [InlineData("format: 1\nlevel: Sandbox\nstpes:\n  - tap: Canvas/A\n", 3, "unknown key 'stpes'")]
+    [InlineData("format: 1\nlevel: Sandbox\nsteps:\n  - tap: Canvas/A\n    timout: 3\n", 5, "unknown key 'timout'")]
+    [InlineData("format: 1\nsteps:\n  - drag: { from: Canvas/A, too: Canvas/B }\n", 3, "unknown key 'too' in drag")]
+    [InlineData("format: 1\nsteps:\n  - rub: { tool: Canvas/A, over: [Canvas/B], untilHidden: sure }\n", 3, "'untilHidden' must be true or false")]
+    [InlineData("format: 1\nsteps: tap\n", 2, "'steps' must be a list")]
+    [InlineData("format: 2\nsteps: []\n", 1, "format '2' is not known")]
+    [InlineData("level: [Sandbox]\nsteps: []\n", 1, "'level' must be a single value")]
+    [InlineData("timeout: long\nsteps: []\n", 1, "'timeout' must be a number")]
+    public void A_misspelt_key_or_a_wrong_type_is_refused_at_once_with_its_line(string script, int line, string text)
+    {
+        File.WriteAllText(_file, script);
+        var e = Assert.Throws<FormatException>(() => PlayScript.Load(_file));
+        Assert.StartsWith($"{_file}:{line}:", e.Message);
+        Assert.Contains(text, e.Message);
+    }
+
+    [Fact]
+    public void A_rubbing_step_reads_its_switch_by_the_shared_boolean_rule()
+    {
+        Assert.True(Assert.Single(Load("  - rub: { tool: Canvas/A, over: [Canvas/B], untilHidden: True }\n").Steps).UntilHidden);
+        Assert.False(Assert.Single(Load("  - rub: { tool: Canvas/A, untilHidden: false }\n").Steps).UntilHidden);
+    }
+
+    [Theory]
     [InlineData("  - until: Canvas/A\n    timeout: 3\n", 3f)]
     [InlineData("  - drag: { from: Canvas/A, to: Canvas/B, timeout: 40 }\n", 40f)]
     [InlineData("  - rub: { tool: Canvas/A, over: [Canvas/B], timeout: 25 }\n", 25f)]
@@ -37,4 +61,63 @@ public sealed class PlayScriptTests : IDisposable
     {
         Assert.Equal(timeout, Assert.Single(Load(steps).Steps).Timeout);
     }
+
+    [Theory]
+    [InlineData("end: LevelEnd/NextBtn\n", true)]
+    [InlineData("", true)]
+    [InlineData("end: Canvas/HomeBtn\n", false)]
+    [InlineData("end: Canvas/HomeBtn\nnext: true\n", true)]
+    [InlineData("end: LevelEnd/NextBtn\nnext: false\n", false)]
+    public void A_level_that_ends_on_its_next_button_is_followed_to_the_next_scene(string head, bool follows)
+    {
+        File.WriteAllText(_file, "format: 1\nlevel: Sandbox\n" + head + "steps:\n  - wait: 1\n");
+        Assert.Equal(follows, PlayScript.Load(_file).FollowNext);
+    }
+
+    [Theory]
+    [InlineData("  - tap: Canvas/A\n    optional: true\n", true, 0f)]
+    [InlineData("  - drag: { from: Canvas/A, to: Canvas/B, optional: true, timeout: 2 }\n", true, 2f)]
+    [InlineData("  - tap: Canvas/A\n", false, 15f)]
+    public void An_optional_step_waits_only_as_long_as_its_own_timeout(string steps, bool optional, float timeout)
+    {
+        var step = Assert.Single(Load(steps).Steps);
+        Assert.Equal(optional, step.Optional);
+        Assert.Equal(timeout, step.Timeout);
+    }
+
+    [Fact]
+    public void An_optional_step_whose_object_is_missing_or_hidden_is_left_out_and_the_rest_plays()
+    {
+        var scenes = new CodeScenes().Add("Opt", () =>
+        {
+            var hidden = new SceneObject("Hidden");
+            hidden.SetActive(false);
+            var end = new SceneObject("End");
+            end.SetActive(false);
+            var timer = new SceneObject("Timer");
+            timer.AddComponent<ShowLater>().target = end;
+            return [hidden, end, timer];
+        });
+        using var h = Harness.Create(new HarnessOptions { Scenes = scenes });
+        File.WriteAllText(_file, "format: 1\nlevel: Opt\nend: End\ntimeout: 1\nsteps:\n"
+            + "  - tap: Gone\n    optional: true\n"
+            + "  - drag: { from: Hidden, to: [0, 0], optional: true }\n"
+            + "  - wait: 0.5\n");
+        var script = PlayScript.Load(_file);
+
+        var result = AutoplayRunner.Run(h, script);
+
+        Assert.True(result.Completed, result.Failure);
+        Assert.Equal(0, result.Gestures);
+    }
+}
+
+/// <summary>Shows its target a moment after the scene starts.</summary>
+internal sealed class ShowLater : Behaviour
+{
+    public SceneObject? target;
+
+    protected internal override void Start() => Invoke(nameof(Show), 0.3f);
+
+    private void Show() => target?.SetActive(true);
 }

@@ -13,6 +13,8 @@ public sealed class SceneFileSandboxTests : IDisposable
     {
         _runtime = new Runtime(new RuntimeOptions { AssetsRoot = AssetLibrary.FindRoot(), DataFolder = _data });
         _runtime.Scenes = new SceneFileSource(_runtime.Assets.ScenesFolder, _runtime.Assets);
+        // Ticked by hand, without a host: the pointer part is made here, as a host makes it.
+        _ = _runtime.Pointer;
     }
 
     public void Dispose()

@@ -88,5 +88,5 @@ internal static class Make
         return o;
     }
 
-    public static Harness Harness(CodeScenes scenes) => Engine.Harness.Create(new HarnessOptions { Scenes = scenes });
+    public static Harness Harness(CodeScenes scenes) => Engine.Harnesses.Harness.Create(new HarnessOptions { Scenes = scenes });
 }

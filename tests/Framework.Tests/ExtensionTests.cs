@@ -80,6 +80,17 @@ public class ExtensionTests
     }
 
     [Fact]
+    public void Random_picks_repeat_with_the_seed_of_the_world()
+    {
+        _ = new Runtime(new RuntimeOptions { Seed = 9, DataFolder = Path.GetTempPath() });
+        var items = Enumerable.Range(0, 50).ToArray();
+        var first = Enumerable.Range(0, 10).Select(_ => (items.GetRandomElement(), Step.Before.RandomEnumValue())).ToArray();
+        Rng.Seed(9);
+        var again = Enumerable.Range(0, 10).Select(_ => (items.GetRandomElement(), Step.Before.RandomEnumValue())).ToArray();
+        Assert.Equal(first, again);
+    }
+
+    [Fact]
     public void Raise_calls_a_callback_only_when_there_is_one()
     {
         Action? none = null;

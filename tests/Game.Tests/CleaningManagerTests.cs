@@ -269,6 +269,54 @@ public sealed class CleaningManagerTests
         Assert.Empty(f.Harness.Errors);
     }
 
+    [Theory]
+    [InlineData("0", 0f)]  // the faint sand left at 98 % fades away
+    [InlineData("6", 1f)]  // the last of the shine comes fully in
+    public void What_is_left_when_a_step_ends_fades_in_a_third_of_a_second(string order, float end)
+    {
+        var sparkle = order == "6";
+        var items = sparkle
+            ? new[] { (Spot.X, Spot.Y, 0.995f), (FarAway.X, FarAway.Y, 0.97f) }
+            : [(Spot.X, Spot.Y, 0.05f), (FarAway.X, FarAway.Y, 0.03f)];
+        using var f = CleaningFixture.Start(new CleaningSetup
+        {
+            Order = order,
+            Sand = sparkle ? [] : items,
+            Shine = sparkle ? items : [],
+        });
+        var list = sparkle ? "Shine" : "Sand";
+
+        f.RubOnce(sparkle ? 6 : 0, Spot);
+        Assert.Equal(1, f.Probe.calls);
+        var left = f.Alpha(list, 1);
+        // Just begun: one frame of the fade has passed.
+        Assert.Equal(sparkle ? 0.97f : 0.03f, left, 2);
+
+        f.Harness.StepSeconds(0.15f);
+        Assert.InRange(f.Alpha(list, 1), MathF.Min(left, end) + 0.001f, MathF.Max(left, end) - 0.001f);
+        f.Harness.StepSeconds(0.2f);
+        Assert.Equal(end, f.Alpha(list, 0));
+        Assert.Equal(end, f.Alpha(list, 1));
+    }
+
+    [Fact]
+    public void A_step_whose_dirt_is_already_gone_ends_when_its_tool_is_let_go()
+    {
+        using var f = CleaningFixture.Start(new CleaningSetup
+        {
+            Order = "00",
+            Sand = [(Spot.X, Spot.Y, 0.05f)],
+        });
+        f.RubOnce(0, Spot);
+        f.Harness.StepSeconds(1);
+        Assert.True(f.Tool(0).activeSelf);
+
+        f.RubOnce(0, Spot + new Vector2(-200, 0));
+
+        Assert.False(f.Tool(0).activeSelf);
+        Assert.Equal(1, f.Probe.calls);
+    }
+
     private static void AssertAt(Vector2 expected, Vector2 actual) =>
         Assert.True(Vector2.Distance(expected, actual) < 0.01f, $"expected the tool at {expected}, found it at {actual}");
 }

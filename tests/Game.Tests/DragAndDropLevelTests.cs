@@ -15,8 +15,31 @@ public sealed class DragAndDropLevelTests(ITestOutputHelper output)
     {
         using var h = Start();
 
-        var result = AutoplayRunner.Run(h, PlayScript.Load(Path.Combine(h.Runtime.Assets.AutoplayFolder, level + ".yaml")));
+        // Before every gesture: the pieces out at the same time have places further apart than the
+        // reach of a drop, so a piece let go on another piece's place goes back.
+        var crowded = new List<string>();
+        var result = AutoplayRunner.Run(h, PlayScript.Load(Path.Combine(h.Runtime.Assets.AutoplayFolder, level + ".yaml")), (_, _) =>
+        {
+            var manager = h.Find("DragManager")?.GetComponent<DragAndDropManager>();
+            if (manager == null)
+            {
+                return;
+            }
+            var open = Enumerable.Range(0, manager.DragObjects.Length).Where(k => manager.DragObjects[k]!.activeInHierarchy).ToList();
+            foreach (var a in open)
+            {
+                foreach (var b in open.Where(b => b > a))
+                {
+                    var d = ExtensionMethods.getDistance(manager.DragHit[a]!, manager.DragHit[b]!);
+                    if (d <= 2.0f)
+                    {
+                        crowded.Add($"{a}-{b}: {d * 100:0} units");
+                    }
+                }
+            }
+        });
         output.WriteLine(result.ToString());
+        Assert.Empty(crowded.Distinct());
 
         Assert.True(result.Completed, result.Failure);
         Assert.Empty(h.Errors);
@@ -51,6 +74,34 @@ public sealed class DragAndDropLevelTests(ITestOutputHelper output)
     }
 
     [Fact]
+    public void Food_let_go_on_another_foods_place_hops_back_to_the_counter()
+    {
+        using var h = Start();
+        h.Load("Fridge");
+        h.StepSeconds(1.1f);
+        var manager = h.Get<DragAndDropManager>("DragManager");
+        var n = manager.DragObjects.Length;
+        for (var k = 0; k < n; k++)
+        {
+            for (var other = 0; other < n; other++)
+            {
+                if (other == k)
+                {
+                    continue;
+                }
+                var food = manager.DragObjects[k]!;
+                var rest = food.Transform.position;
+                h.Drag(h.CanvasPointOf(food), h.CanvasPointOf(manager.DragHit[other]!));
+                h.StepSeconds(0.6f);
+                Assert.Equal(rest, food.Transform.position);
+                Assert.True(food.activeInHierarchy, $"{food.name} was taken on spot {other}");
+            }
+        }
+        Assert.DoesNotContain(h.Log, l => l.Text == "DRAG AND DROP FINISHED");
+        Assert.All(manager.DragEndObjects, look => Assert.NotEqual(Color.White, look!.GetComponent<Image>()!.color));
+    }
+
+    [Fact]
     public void The_fridge_shows_pale_shapes_of_its_food_from_the_start()
     {
         using var h = Start();
@@ -61,7 +112,8 @@ public sealed class DragAndDropLevelTests(ITestOutputHelper output)
         {
             Assert.NotNull(look);
             Assert.True(look.activeInHierarchy, look.name);
-            Assert.True(look.GetComponent<Image>()!.color.a < 1, look.name);
+            // A faint shadow, plainly not yet filled.
+            Assert.True(look.GetComponent<Image>()!.color.a <= 0.3f, look.name);
         });
     }
 

@@ -141,6 +141,21 @@ public sealed class MediationHandlerTests : IDisposable
         }
     }
 
+    [Fact]
+    public void The_first_handler_of_an_installation_writes_the_volume_keys_once()
+    {
+        using var h = AdScene.Run();
+        h.Step();
+        var prefs = h.Runtime.PrefsStore;
+        Assert.Equal(1, prefs.GetInt("SetVolume"));
+        Assert.Equal(1f, prefs.GetFloat("BGMVolume"));
+        prefs.SetFloat("BGMVolume", 0.25f);
+        h.Load(AdScene.Other);
+        h.Load(CodeScene.Name);
+        h.Step();
+        Assert.Equal(0.25f, prefs.GetFloat("BGMVolume"));
+    }
+
     [Theory]
     [InlineData(0f, "-- fps")]
     [InlineData(1f / 60f, "60 fps")]

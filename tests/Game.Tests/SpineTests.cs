@@ -20,7 +20,7 @@ public class SpineTests
         Assert.Equal("Menu", h.ActiveScene);
 
         h.StepSeconds(1);
-        h.Tap("Canvas/Levels/Level0");
+        h.Tap("Canvas/Strip/Levels/Level0");
         h.StepSeconds(0.4f);
         Assert.Equal("Menu", h.ActiveScene);
         h.StepSeconds(0.15f);
@@ -79,9 +79,9 @@ public class SpineTests
         h.StepSeconds(1.2f);
         Assert.False(CommonManager.isPaid);
 
-        h.Tap("Canvas/Levels/Level0");
+        h.Tap("Canvas/Strip/Levels/Level0");
         Assert.All(h.Get<MenuManager>("MenuManager").Btns, b => Assert.False(b.GetComponent<GroupFader>()!.interactable));
-        h.Tap("Canvas/Levels/Level2");
+        h.Tap("Canvas/Strip/Levels/Level2");
         h.StepSeconds(0.6f);
 
         Assert.Equal("Cleaning", h.ActiveScene);

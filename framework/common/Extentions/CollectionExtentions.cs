@@ -1,6 +1,6 @@
 namespace Quillamor.Common.Extentions;
 
-/// <summary>Random picks from collections; an empty collection has nothing to pick.</summary>
+/// <summary>Random picks from collections, drawn from the game's seeded source (<see cref="Rng"/>); an empty collection has nothing to pick.</summary>
 public static class CollectionExtentions
 {
     public static T GetRandomElement<T>(this IList<T> list) => list[PickIndex(list.Count, nameof(list))];
@@ -27,6 +27,6 @@ public static class CollectionExtentions
         {
             throw new ArgumentOutOfRangeException(name, "The collection is empty: there is no element to pick.");
         }
-        return new Random(Guid.NewGuid().GetHashCode()).Next(0, count);
+        return Rng.Range(0, count);
     }
 }

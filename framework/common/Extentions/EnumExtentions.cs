@@ -10,7 +10,7 @@ public static class EnumExtentions
     public static T RandomEnumValue<T>(this T value) where T : struct, Enum
     {
         var values = Enum.GetValues<T>();
-        return values[new Random().Next(values.Length)];
+        return values[Rng.Range(0, values.Length)];
     }
 
     /// <summary>Every declared value of <typeparamref name="T"/>, in ascending numeric order.</summary>

@@ -489,7 +489,7 @@ internal static class RecipeReader
     private static double Number(YamlNode node, string key, double min, double max)
     {
         var text = Scalar(node, key);
-        if (!double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var value))
+        if (YamlScalars.Number(text) is not { } value)
         {
             throw Fail(node, $"{key}: '{text}' is not a number");
         }
@@ -500,12 +500,8 @@ internal static class RecipeReader
         return value;
     }
 
-    private static bool Bool(YamlNode node, string key) => Scalar(node, key) switch
-    {
-        "true" or "yes" => true,
-        "false" or "no" => false,
-        var other => throw Fail(node, $"{key}: '{other}' should be true or false"),
-    };
+    private static bool Bool(YamlNode node, string key) =>
+        YamlScalars.Bool(Scalar(node, key)) ?? throw Fail(node, $"{key}: '{Scalar(node, key)}' should be true or false");
 
     private static T Choice<T>(YamlNode node, string key) where T : struct, System.Enum
     {

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using Raylib_cs;
+using Image = Engine.UI.Image;
 using RlColor = Raylib_cs.Color;
 
 namespace Engine.Desktop;
@@ -205,7 +206,7 @@ public static class Bench
     {
         public Vector2 velocity;
 
-        protected internal override void Update()
+        protected override void Update()
         {
             var p = Transform.localPosition;
             p.X += velocity.X * Time.deltaTime;
@@ -379,7 +380,7 @@ public static class Bench
             .OfType<DebuggableAttribute>().Any(a => a.IsJITOptimizerDisabled);
 
     private static Runtime NewRuntime(string dataFolder) =>
-        new(new RuntimeOptions { Seed = 1, DataFolder = dataFolder, Audio = new RecordingAudio() });
+        new(new RuntimeOptions { Seed = 1, DataFolder = dataFolder, Parts = [new RecordingAudio()] });
 
     private static double Median(double[] v)
     {

@@ -111,12 +111,12 @@ public static class DemoScene
 
     private sealed class DemoSpin : Behaviour
     {
-        protected internal override void Update() => Transform.Rotate(-90 * Time.deltaTime);
+        protected override void Update() => Transform.Rotate(-90 * Time.deltaTime);
     }
 
     private sealed class DemoFill : Behaviour
     {
-        protected internal override void Update()
+        protected override void Update()
         {
             var img = GetComponent<Image>();
             if (img != null)
@@ -131,7 +131,7 @@ public static class DemoScene
         private string _field = "type here";
         private int _clicks;
 
-        protected internal override void OnGUI()
+        protected override void OnGUI()
         {
             DebugOverlay.Label(new Rect(10, 10, 300, 34), $"Debug label · clicks {_clicks}");
             if (DebugOverlay.Button(new Rect(320, 10, 160, 34), "Button"))

@@ -29,7 +29,7 @@ public sealed class LaunchOptions
           --help                show this text
 
         Commands:
-          check                 validate every scene file; exits non-zero on the first bad one
+          check                 validate every scene file; lists every problem, exits non-zero if any
           bench                 measure drawing, frame cost, scene loads and start-up; prints a table
         """;
 

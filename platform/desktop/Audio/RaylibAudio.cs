@@ -120,7 +120,9 @@ public sealed unsafe partial class RaylibAudio : IAudioBackend, IDisposable
         }
         if (_sources.TryGetValue(source, out var state))
         {
+            // Stop silences the whole source: its clip and every one-shot still sounding on it.
             StopMain(state);
+            state.StopOneShots(static v => Raylib.StopSound(v.Sound));
         }
     }
 
@@ -192,7 +194,7 @@ public sealed unsafe partial class RaylibAudio : IAudioBackend, IDisposable
             if (gone || !source.SceneObject.activeInHierarchy)
             {
                 StopMain(state);
-                state.PendingOneShots.Clear();
+                state.StopOneShots(static v => Raylib.StopSound(v.Sound));
                 if (gone)
                 {
                     _gone.Add(source);
@@ -301,6 +303,7 @@ public sealed unsafe partial class RaylibAudio : IAudioBackend, IDisposable
         Raylib.SetSoundVolume(voice.Sound, source.mute ? 0 : level);
         Raylib.PlaySound(voice.Sound);
         voice.Started = Raylib.GetTime();
+        voice.Owner = state;
         state.OneShots.Add((voice, level));
     }
 
@@ -483,7 +486,7 @@ public sealed unsafe partial class RaylibAudio : IAudioBackend, IDisposable
 
     /// <summary>A clip on the device: the WAV bytes in native memory (a stream reads them for as long as
     /// it plays), its sound, and a few voices for overlapping one-shots.</summary>
-    private sealed class ClipData(string name, string? path)
+    internal sealed class ClipData(string name, string? path)
     {
         private readonly List<Voice> _voices = new();
         private Sound _sound;
@@ -584,13 +587,16 @@ public sealed unsafe partial class RaylibAudio : IAudioBackend, IDisposable
         }
     }
 
-    private sealed class Voice(Sound sound)
+    internal sealed class Voice(Sound sound)
     {
         public Sound Sound { get; } = sound;
         public double Started;
+
+        /// <summary>The source the voice plays for now; a voice taken over by another source is that one's.</summary>
+        public SourceState? Owner;
     }
 
-    private sealed class SourceState
+    internal sealed class SourceState
     {
         private readonly Dictionary<ClipData, Sound> _aliases = new();
         private readonly Dictionary<ClipData, Music> _music = new();
@@ -599,6 +605,22 @@ public sealed unsafe partial class RaylibAudio : IAudioBackend, IDisposable
         public ClipData? PendingMain;
         public readonly List<(Voice voice, float level)> OneShots = new();
         public readonly List<(ClipData clip, float level, double asked)> PendingOneShots = new();
+
+        /// <summary>Stops every one-shot still sounding for this source (not a voice another source has
+        /// taken over since) and drops those still waiting for their sound.</summary>
+        public void StopOneShots(Action<Voice> stop)
+        {
+            foreach (var (voice, _) in OneShots)
+            {
+                if (voice.Owner == this)
+                {
+                    stop(voice);
+                    voice.Owner = null;
+                }
+            }
+            OneShots.Clear();
+            PendingOneShots.Clear();
+        }
 
         public Sound AliasFor(ClipData clip, Sound sound)
         {

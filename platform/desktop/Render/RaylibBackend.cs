@@ -18,7 +18,9 @@ public sealed class WindowOptions
 /// <summary>
 /// The game in a real window through raylib: a resizable window with the canvas letterboxed in it,
 /// F11 for full screen, the mouse (or a touch) as the finger, Escape as the back key, and every kind
-/// of draw command drawn in order.
+/// of draw command drawn in order. Every press and release reaches the game in order, each where it
+/// happened (read from the window's own X events), and keys come from the queue of presses, so
+/// nothing pressed and released between two frames is lost.
 /// </summary>
 public sealed partial class RaylibBackend : IBackend
 {
@@ -27,6 +29,9 @@ public sealed partial class RaylibBackend : IBackend
 
     private readonly ScreenSpace _screen = new();
     private readonly StringBuilder _typed = new();
+    private readonly PointerLatch _latch = new();
+    private readonly X11PointerEvents? _x11;
+    private string? _pointerNotice;
     private bool _disposed;
     private bool _firstFrame = true;
     private FontAtlas? _font;
@@ -56,6 +61,12 @@ public sealed partial class RaylibBackend : IBackend
             throw new InvalidOperationException("The window could not be opened (is there a display?)");
         }
         Raylib.SetWindowMinSize(320, 180);
+        // The window's own button events, so that no quick tap is lost between two frames.
+        _x11 = X11PointerEvents.TryStart();
+        if (_x11 == null)
+        {
+            _pointerNotice = $"Pointer: reading the window's own events is not possible ({X11PointerEvents.LastFailure}); very quick taps may be missed";
+        }
         // Escape is the back key, never "close the game".
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(Options.VSync ? 60 : 0);
@@ -94,7 +105,16 @@ public sealed partial class RaylibBackend : IBackend
 
     public void BeginFrame(Runtime runtime)
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.F11))
+        if (_pointerNotice != null && Runtime.CurrentOrNull != null)
+        {
+            Log.Info(_pointerNotice);
+            _pointerNotice = null;
+        }
+        var input = runtime.Input;
+        // Keys from raylib's queue of presses, so a key pressed and released inside one frame still
+        // counts (once); the once-a-frame state would miss it.
+        var (back, fullscreen, backspace, enter) = ReadKeyTaps(Raylib.GetKeyPressed);
+        if (fullscreen)
         {
             ToggleFullscreen();
         }
@@ -103,16 +123,36 @@ public sealed partial class RaylibBackend : IBackend
         _screen.Resize(w, h);
         runtime.Screen.Resize(w, h);
 
-        var input = runtime.Input;
-        var touches = Raylib.GetTouchPointCount();
-        var mouseDown = Raylib.IsMouseButtonDown(MouseButton.Left);
-        var pos = touches > 0 && !mouseDown ? Raylib.GetTouchPosition(0) : Raylib.GetMousePosition();
-        input.PointerScreen = new System.Numerics.Vector2(pos.X, h - pos.Y);
-        input.PointerDown = mouseDown || touches > 0;
-        input.BackPressed = Raylib.IsKeyPressed(KeyboardKey.Escape);
-        input.FullscreenPressed = Raylib.IsKeyPressed(KeyboardKey.F11);
-        input.BackspacePressed = Raylib.IsKeyPressed(KeyboardKey.Backspace) || Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace);
-        input.EnterPressed = Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter);
+        if (_x11 != null)
+        {
+            _x11.Drain(_latch, h);
+        }
+        else
+        {
+            // raylib's state once a frame: a press and release inside one frame is not seen.
+            var touches = Raylib.GetTouchPointCount();
+            var mouseDown = Raylib.IsMouseButtonDown(MouseButton.Left);
+            var pos = touches > 0 && !mouseDown ? Raylib.GetTouchPosition(0) : Raylib.GetMousePosition();
+            var at = new System.Numerics.Vector2(pos.X, h - pos.Y);
+            var down = mouseDown || touches > 0;
+            if (down && !_latch.IsDown)
+            {
+                _latch.Down(at);
+            }
+            else if (!down && _latch.IsDown)
+            {
+                _latch.Up(at);
+            }
+            else
+            {
+                _latch.Move(at);
+            }
+        }
+        _latch.Flush(input);
+        input.BackPressed = back;
+        input.FullscreenPressed = fullscreen;
+        input.BackspacePressed = backspace || Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace);
+        input.EnterPressed = enter;
         var ch = Raylib.GetCharPressed();
         if (ch == 0)
         {
@@ -131,6 +171,25 @@ public sealed partial class RaylibBackend : IBackend
             }
             input.TypedText = _typed.ToString();
         }
+    }
+
+    /// <summary>The keys the game listens to among the presses queued since the last frame (each
+    /// counts once, however often it was tapped).</summary>
+    internal static (bool back, bool fullscreen, bool backspace, bool enter) ReadKeyTaps(Func<int> nextPressed)
+    {
+        bool back = false, fullscreen = false, backspace = false, enter = false;
+        // The queue holds a few presses at most; a guard keeps a broken one from looping for ever.
+        for (var (key, n) = (nextPressed(), 0); key != 0 && n < 64; key = nextPressed(), n++)
+        {
+            switch ((KeyboardKey)key)
+            {
+                case KeyboardKey.Escape: back = true; break;
+                case KeyboardKey.F11: fullscreen = true; break;
+                case KeyboardKey.Backspace: backspace = true; break;
+                case KeyboardKey.Enter or KeyboardKey.KpEnter: enter = true; break;
+            }
+        }
+        return (back, fullscreen, backspace, enter);
     }
 
     public float FrameSeconds()
@@ -198,6 +257,7 @@ public sealed partial class RaylibBackend : IBackend
             return;
         }
         _disposed = true;
+        _x11?.Dispose();
         Sprites.Dispose();
         _batch?.Dispose();
         _font?.Dispose();

@@ -1,0 +1,122 @@
+using System.Globalization;
+using System.Xml;
+
+namespace Engine.Assets;
+
+/// <summary>Finds sprites and sounds by name under the assets folder; a missing one becomes a placeholder with one log line.</summary>
+public sealed class AssetLibrary : IWorldPart
+{
+    private readonly Dictionary<string, Sprite> _sprites = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, AudioClip> _clips = new(StringComparer.Ordinal);
+
+    public AssetLibrary(string? root = null) => Root = root ?? FindRoot();
+
+    public string Root { get; }
+    public string SpritesFolder => System.IO.Path.Combine(Root, "sprites");
+    public string SoundsFolder => System.IO.Path.Combine(Root, "sounds");
+    public string ScenesFolder => System.IO.Path.Combine(Root, "scenes");
+    public string AutoplayFolder => System.IO.Path.Combine(Root, "autoplay");
+
+    /// <summary>Reads the length of a sound recipe; the synthesiser sets it.</summary>
+    public static Func<string, (float length, bool loop)>? ClipInfoReader { get; set; }
+
+    /// <summary>The assets folder: $LITTLE_HELPERS_ASSETS, else the first "assets" folder found upwards from the program.</summary>
+    public static string FindRoot() => AssetsFolder.Find();
+
+    public bool HasSprite(string name) => File.Exists(System.IO.Path.Combine(SpritesFolder, name + ".svg"));
+    public bool HasClip(string name) => File.Exists(System.IO.Path.Combine(SoundsFolder, name + ".yaml"));
+
+    public Sprite GetSprite(string name)
+    {
+        lock (_sprites)
+        {
+            if (_sprites.TryGetValue(name, out var s))
+            {
+                return s;
+            }
+            var path = System.IO.Path.Combine(SpritesFolder, name + ".svg");
+            if (!File.Exists(path))
+            {
+                Log.Warning($"Sprite '{name}' is missing; drawing a placeholder");
+                s = new Sprite(name, null, 100, 100, true);
+            }
+            else if (TryReadSvgSize(path, out var w, out var h))
+            {
+                s = new Sprite(name, path, w, h, false);
+            }
+            else
+            {
+                Log.Warning($"Sprite '{name}' has no readable size; drawing a placeholder");
+                s = new Sprite(name, null, 100, 100, true);
+            }
+            _sprites[name] = s;
+            return s;
+        }
+    }
+
+    public AudioClip GetClip(string name)
+    {
+        lock (_clips)
+        {
+            if (_clips.TryGetValue(name, out var c))
+            {
+                return c;
+            }
+            var path = System.IO.Path.Combine(SoundsFolder, name + ".yaml");
+            if (!File.Exists(path))
+            {
+                Log.Warning($"Sound '{name}' is missing; it will be silent");
+                c = new AudioClip(name, null, 0.1f, false);
+            }
+            else
+            {
+                var (length, loop) = ClipInfoReader?.Invoke(path) ?? (1f, false);
+                c = new AudioClip(name, path, length, loop);
+            }
+            _clips[name] = c;
+            return c;
+        }
+    }
+
+    /// <summary>Reads width and height (px) from the root of an SVG file.</summary>
+    public static bool TryReadSvgSize(string path, out float width, out float height)
+    {
+        width = height = 0;
+        try
+        {
+            using var reader = XmlReader.Create(path, new XmlReaderSettings { DtdProcessing = DtdProcessing.Ignore, XmlResolver = null });
+            while (reader.Read())
+            {
+                if (reader.NodeType != XmlNodeType.Element)
+                {
+                    continue;
+                }
+                if (reader.LocalName != "svg")
+                {
+                    return false;
+                }
+                return ParsePx(reader.GetAttribute("width"), out width) && ParsePx(reader.GetAttribute("height"), out height);
+            }
+        }
+        catch (Exception e) when (e is XmlException or IOException)
+        {
+            return false;
+        }
+        return false;
+    }
+
+    private static bool ParsePx(string? text, out float value)
+    {
+        value = 0;
+        if (string.IsNullOrWhiteSpace(text))
+        {
+            return false;
+        }
+        var t = text.Trim();
+        if (t.EndsWith("px", StringComparison.Ordinal))
+        {
+            t = t[..^2];
+        }
+        return float.TryParse(t, NumberStyles.Float, CultureInfo.InvariantCulture, out value) && value > 0;
+    }
+}

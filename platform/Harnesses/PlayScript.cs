@@ -1,0 +1,108 @@
+using Engine.UI;
+using YamlDotNet.Core;
+using YamlDotNet.RepresentationModel;
+
+namespace Engine.Harnesses;
+
+/// <summary>
+/// A play script (assets/autoplay/LEVEL.yaml): what a patient child would do to finish a level,
+/// as taps, drags, rubbing strokes and waits on named objects. It drives only the pointer.
+/// <code>
+/// format: 1
+/// level: Cleaning
+/// end: LevelEnd/NextBtn        # the run is complete when this object is active
+/// steps:
+///   - wait: 1.5                # seconds
+///   - until: Canvas/Tools/0    # wait (up to `timeout`, default 15 s) until the object is active
+///   - tap: Canvas/Play
+///   - drag: { from: Canvas/Apple, to: Canvas/Fridge/Shelf }   # `to` may also be a point [x, y]
+///   - rub: { tool: Canvas/Tools/0, over: [Canvas/Dirt/A, Canvas/Dirt/B], strokes: 6, untilHidden: true }
+///   - back: true
+///   - drag: { from: Canvas/Coin, to: Canvas/Slot, optional: true }  # left out when Coin is not there
+/// next: true                   # follow the end object (a next button) to the next scene, closing
+///                              # an interstitial on the way; the default when the end object is NextBtn
+/// </code>
+/// A step marked `optional: true` is left out, not failed, when its object is missing or hidden; it
+/// waits for it only as long as its own `timeout` says (default: not at all).
+/// </summary>
+public sealed class PlayScript
+{
+    public string Level { get; init; } = "";
+    public string End { get; init; } = "NextBtn";
+
+    /// <summary>Whether a full run taps the end object and follows it to the next scene.</summary>
+    public bool FollowNext { get; init; } = true;
+    public float Timeout { get; init; } = 180f;
+    public List<PlayStep> Steps { get; init; } = new();
+
+    public static PlayScript Load(string path)
+    {
+        var yaml = new YamlStream();
+        using (var reader = new StreamReader(path))
+        {
+            try
+            {
+                yaml.Load(reader);
+            }
+            catch (YamlException e)
+            {
+                throw new FormatException($"{path}:{Math.Max(1, e.Start.Line)}: not readable YAML: {e.Message}");
+            }
+        }
+        if (yaml.Documents.Count == 0 || yaml.Documents[0].RootNode is not YamlMappingNode root)
+        {
+            throw new FormatException($"{path}: not a play script");
+        }
+        // Every key is known and every value has its type, or the script is refused at once with the place.
+        FormatException Bad(YamlNode n, string what) => new($"{path}:{YamlScalars.Line(n)}: {what}");
+        if (YamlScalars.UnknownKey(root, "format", "level", "end", "timeout", "next", "steps") is { } unknown)
+        {
+            throw Bad(unknown.Node, $"unknown key '{unknown.Key}' (a play script has format, level, end, timeout, next and steps)");
+        }
+        YamlNode? Get(string key) => root.Children.TryGetValue(new YamlScalarNode(key), out var v) ? v : null;
+        string Text(string key, string fallback) => Get(key) switch
+        {
+            null => fallback,
+            YamlScalarNode s => s.Value ?? fallback,
+            var other => throw Bad(other, $"'{key}' must be a single value, not {YamlScalars.Describe(other)}"),
+        };
+        if (Get("format") is { } format && format is not YamlScalarNode { Value: "1" })
+        {
+            throw Bad(format, $"format {YamlScalars.Describe(format)} is not known (this game reads format 1)");
+        }
+        var steps = new List<PlayStep>();
+        switch (Get("steps"))
+        {
+            case null:
+                break;
+            case YamlSequenceNode seq:
+                foreach (var n in seq)
+                {
+                    steps.Add(PlayStep.Parse(n, path));
+                }
+                break;
+            case var other:
+                throw Bad(other, $"'steps' must be a list of steps, not {YamlScalars.Describe(other)}");
+        }
+        var timeoutNode = Get("timeout");
+        var end = Text("end", "NextBtn");
+        var next = Text("next", end == "NextBtn" || end.EndsWith("/NextBtn", StringComparison.Ordinal) ? "true" : "false");
+        return new PlayScript
+        {
+            Level = Text("level", Path.GetFileNameWithoutExtension(path)),
+            End = end,
+            FollowNext = next switch
+            {
+                "true" => true,
+                "false" => false,
+                _ => throw Bad(Get("next")!, "'next' is true or false"),
+            },
+            Timeout = timeoutNode == null
+                ? 180f
+                : YamlScalars.Number(timeoutNode) is { } timeout
+                    ? (float)timeout
+                    : throw Bad(timeoutNode, "'timeout' must be a number of seconds"),
+            Steps = steps,
+        };
+    }
+}

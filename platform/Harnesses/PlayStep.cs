@@ -1,0 +1,115 @@
+using System.Numerics;
+using YamlDotNet.RepresentationModel;
+
+namespace Engine.Harnesses;
+
+public enum PlayAction { Wait, Until, Tap, Drag, Rub, Back }
+
+public sealed class PlayStep
+{
+    public PlayAction Action { get; init; }
+    public float Seconds { get; init; }
+    public string Target { get; init; } = "";
+    public string? To { get; init; }
+    public Vector2? ToPoint { get; init; }
+    public List<string> Over { get; init; } = new();
+    public int Strokes { get; init; } = 6;
+    public bool UntilHidden { get; init; }
+    public float Timeout { get; init; } = 15f;
+
+    /// <summary>Left out, not failed, when its object does not show within <see cref="Timeout"/>.</summary>
+    public bool Optional { get; init; }
+    public int Line { get; init; }
+
+    internal static PlayStep Parse(YamlNode node, string file)
+    {
+        var line = (int)node.Start.Line;
+        if (node is not YamlMappingNode m || m.Children.Count == 0)
+        {
+            throw new FormatException($"{file}:{line}: a step is a mapping like 'tap: Object'");
+        }
+        var (keyNode, value) = m.Children.First();
+        // Whatever does not fit is a FormatException naming the file and line, like the rest of a bad script.
+        FormatException Bad(string what, YamlNode? at = null) => new($"{file}:{(at == null ? line : YamlScalars.Line(at))}: {what}");
+        float F(YamlNode n) => YamlScalars.Number(n) is { } f
+            ? (float)f
+            : throw Bad($"expected a number, not {YamlScalars.Describe(n)}");
+        string S(YamlNode n) => n is YamlScalarNode s ? s.Value ?? "" : throw Bad($"expected an object name or path, not {YamlScalars.Describe(n)}");
+        YamlNode? Opt(YamlMappingNode map, string k) => map.Children.TryGetValue(new YamlScalarNode(k), out var v) ? v : null;
+        void Keys(YamlMappingNode map, string what, params string[] known)
+        {
+            if (YamlScalars.UnknownKey(map, known) is { } unknown)
+            {
+                throw Bad($"unknown key '{unknown.Key}' in {what} (it takes {string.Join(", ", known)})", unknown.Node);
+            }
+        }
+        var key = S(keyNode);
+        // The timeout (and "optional") may sit beside the step ("- tap: X" then "timeout: 5") or inside its mapping.
+        Keys(m, $"the {key} step", key, "timeout", "optional");
+        var timeoutNode = (value is YamlMappingNode inner ? Opt(inner, "timeout") : null) ?? Opt(m, "timeout");
+        var optionalNode = (value is YamlMappingNode inner2 ? Opt(inner2, "optional") : null) ?? Opt(m, "optional");
+        var optional = optionalNode is { } o
+            && (YamlScalars.Bool(o) ?? throw Bad($"'optional' must be true or false, not {YamlScalars.Describe(o)}", o));
+        // An optional step waits for its object only when it says how long.
+        float timeout = timeoutNode is { } t ? F(t) : optional ? 0f : 15f;
+        switch (key)
+        {
+            case "wait":
+                return new PlayStep { Action = PlayAction.Wait, Seconds = F(value), Line = line };
+            case "until":
+                return new PlayStep { Action = PlayAction.Until, Target = S(value), Timeout = timeout, Optional = optional, Line = line };
+            case "tap":
+                return new PlayStep { Action = PlayAction.Tap, Target = S(value), Timeout = timeout, Optional = optional, Line = line };
+            case "back":
+                return new PlayStep { Action = PlayAction.Back, Line = line };
+            case "drag" when value is YamlMappingNode d:
+                {
+                    Keys(d, "drag", "from", "to", "timeout", "optional");
+                    var to = Opt(d, "to");
+                    Vector2? point = to is YamlSequenceNode { Children.Count: 2 } ps ? new Vector2(F(ps[0]), F(ps[1])) : null;
+                    if (to is not YamlScalarNode && point == null)
+                    {
+                        throw Bad("drag needs 'to': an object or a point [x, y]");
+                    }
+                    return new PlayStep
+                    {
+                        Action = PlayAction.Drag,
+                        Target = S(Opt(d, "from") ?? throw Bad("drag needs 'from'")),
+                        To = to is YamlScalarNode ts ? ts.Value : null,
+                        ToPoint = point,
+                        Timeout = timeout,
+                        Optional = optional,
+                        Line = line,
+                    };
+                }
+            case "rub" when value is YamlMappingNode r:
+                {
+                    Keys(r, "rub", "tool", "over", "strokes", "untilHidden", "timeout");
+                    var overNode = Opt(r, "over");
+                    var over = overNode switch
+                    {
+                        null => new List<string>(),
+                        YamlSequenceNode list => list.Select(S).ToList(),
+                        var other => throw Bad($"'over' must be a list of objects, not {YamlScalars.Describe(other)}", other),
+                    };
+                    var untilHidden = Opt(r, "untilHidden") is { } uh
+                        ? YamlScalars.Bool(uh) ?? throw Bad($"'untilHidden' must be true or false, not {YamlScalars.Describe(uh)}", uh)
+                        : false;
+                    return new PlayStep
+                    {
+                        Action = PlayAction.Rub,
+                        Target = S(Opt(r, "tool") ?? throw Bad("rub needs 'tool'")),
+                        Over = over,
+                        Strokes = Opt(r, "strokes") is { } st ? (int)F(st) : 6,
+                        UntilHidden = untilHidden,
+                        Timeout = timeout,
+                        Line = line,
+                    };
+                }
+            case "drag" or "rub":
+                throw Bad($"{key} needs a mapping like {(key == "drag" ? "{ from: A, to: B }" : "{ tool: T, over: [A] }")}", value);
+            default:
+                throw new FormatException($"{file}:{line}: unknown step '{key}'");
+        }
+    }
+}

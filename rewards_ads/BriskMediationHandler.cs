@@ -1,0 +1,298 @@
+using Engine;
+using Engine.Ads;
+
+namespace Game;
+
+/// <summary>
+/// A second, self-contained owner of the ad network, for a scene that carries it instead of
+/// <see cref="Tarn_MediationHandler"/>: the same start-up, events and test panel, with the banner
+/// always at the top, never taken away before a full-screen ad, and no retry of a failed
+/// interstitial. It knows the native format by name only. Its requests are child-directed like
+/// every request of the game; only a scene that turns it on sees its test panel.
+/// </summary>
+public sealed class BriskMediationHandler : Behaviour
+{
+    /// <summary>Draw the test panel (only debug scenes turn it on).</summary>
+    public bool ShowTestSuite;
+
+    // The identifiers of this build; left empty in a scene they come from the ad settings file.
+    public string Android_App_id = "";
+    public string Android_Banner_id = "";
+    public string Android_Interstitial_id = "";
+    public string Android_RewardVideo_id = "";
+    public string Android_NativeAd_id = "";
+
+    private static BriskMediationHandler? instance;
+    private static string outputMessage = "";
+    private Runtime? run;
+    private BannerAd? bannerView;
+    private InterstitialAd? interstitial;
+    private RewardedVideoService? rewardBasedVideo;
+    private MainThreadEvents? onMain;
+    private readonly List<Action> unsubscribe = new();
+
+    // Never updated: the frame-rate label says it has no frame time instead of dividing by zero.
+    private readonly float deltaTime = 0f;
+
+    public static BriskMediationHandler? Instance =>
+        instance != null && instance.run == Runtime.CurrentOrNull && !instance.SceneObject.IsDestroyed ? instance : null;
+
+    public static string OutputMessage
+    {
+        set => outputMessage = value;
+    }
+
+    public BannerAd? BannerView => bannerView;
+    public InterstitialAd? Interstitial => interstitial;
+    public RewardedVideoService? RewardBasedVideo => rewardBasedVideo;
+
+    protected override void Awake()
+    {
+        if (Instance is { } first && first != this)
+        {
+            first.ShowTestSuite |= ShowTestSuite;
+            SceneObject.Destroy(SceneObject);
+            return;
+        }
+        instance = this;
+        run = Runtime.Current;
+        if (transform.parent != null)
+        {
+            transform.SetParent(null, true);
+        }
+        SceneObject.DontDestroyOnLoad(SceneObject);
+        var settings = AdNetwork.Settings;
+        Android_App_id = Or(Android_App_id, settings.AppId);
+        Android_Banner_id = Or(Android_Banner_id, settings.BannerUnit);
+        Android_Interstitial_id = Or(Android_Interstitial_id, settings.InterstitialUnit);
+        Android_RewardVideo_id = Or(Android_RewardVideo_id, settings.RewardedVideoUnit);
+        Android_NativeAd_id = Or(Android_NativeAd_id, settings.NativeUnit);
+        onMain = new MainThreadEvents();
+    }
+
+    private static string Or(string value, string fallback) => string.IsNullOrEmpty(value) ? fallback : value;
+
+    protected override void Start()
+    {
+        StartNetwork();
+        RequestRewardBasedVideo();
+        RequestInterstitial();
+    }
+
+    private void StartNetwork()
+    {
+        if (rewardBasedVideo != null)
+        {
+            return;
+        }
+        AdNetwork.Initialize(Android_App_id);
+        rewardBasedVideo = RewardedVideoService.Instance;
+        var m = onMain ??= new MainThreadEvents();
+        var v = rewardBasedVideo;
+        EventHandler loaded = m.Plain(HandleRewardBasedVideoLoaded);
+        EventHandler<AdFailedEventArgs> failed = m.With<AdFailedEventArgs>(HandleRewardBasedVideoFailedToLoad);
+        EventHandler opened = m.Plain(HandleRewardBasedVideoOpened);
+        EventHandler started = m.Plain(HandleRewardBasedVideoStarted);
+        EventHandler<Reward> rewarded = m.With<Reward>(HandleRewardBasedVideoRewarded);
+        EventHandler closed = m.Plain(HandleRewardBasedVideoClosed);
+        EventHandler left = m.Plain(HandleRewardBasedVideoLeftApplication);
+        v.OnAdLoaded += loaded;
+        v.OnAdFailedToLoad += failed;
+        v.OnAdOpening += opened;
+        v.OnAdStarted += started;
+        v.OnAdRewarded += rewarded;
+        v.OnAdClosed += closed;
+        v.OnAdLeavingApplication += left;
+        unsubscribe.Add(() =>
+        {
+            v.OnAdLoaded -= loaded;
+            v.OnAdFailedToLoad -= failed;
+            v.OnAdOpening -= opened;
+            v.OnAdStarted -= started;
+            v.OnAdRewarded -= rewarded;
+            v.OnAdClosed -= closed;
+            v.OnAdLeavingApplication -= left;
+        });
+    }
+
+    protected override void OnDestroy()
+    {
+        if (instance != this)
+        {
+            return;
+        }
+        foreach (var u in unsubscribe)
+        {
+            u();
+        }
+        bannerView?.Destroy();
+        interstitial?.Destroy();
+        instance = null;
+    }
+
+    protected override void OnGUI()
+    {
+        if (!ShowTestSuite)
+        {
+            return;
+        }
+        MediationTestPanel.FpsLabel(deltaTime);
+        MediationTestPanel.LeftColumn(RequestBanner, DestroyBanner, RequestInterstitial, ShowInterstitial, DestroyInterstitial);
+        // The native format is known by name only: its two buttons do nothing.
+        MediationTestPanel.Button(0.55f, 0.05f, "Request Native\nExpress Ad");
+        MediationTestPanel.Button(0.55f, 0.225f, "Destroy Native\nExpress Ad");
+        if (MediationTestPanel.Button(0.55f, 0.4f, "Request\nRewarded Video"))
+        {
+            RequestRewardBasedVideo();
+        }
+        if (MediationTestPanel.Button(0.55f, 0.575f, "Show\nRewarded Video"))
+        {
+            ShowRewardBasedVideo();
+        }
+        MediationTestPanel.Status(outputMessage);
+    }
+
+    // ---- requests ------------------------------------------------------------------------------
+
+    /// <summary>Replaces the banner, always at the top.</summary>
+    public void RequestBanner()
+    {
+        StartNetwork();
+        DestroyBanner();
+        var m = onMain!;
+        var b = new BannerAd(Android_Banner_id, AdSize.AdaptiveFullWidth, AdPosition.Top);
+        b.OnAdLoaded += m.Plain(HandleAdLoaded);
+        b.OnAdFailedToLoad += m.With<AdFailedEventArgs>(HandleAdFailedToLoad);
+        b.OnAdOpening += m.Plain(HandleAdOpened);
+        b.OnAdClosed += m.Plain(HandleAdClosed);
+        b.OnAdLeavingApplication += m.Plain(HandleAdLeftApplication);
+        bannerView = b;
+        b.LoadAd(CreateAdRequest());
+    }
+
+    public void DestroyBanner()
+    {
+        bannerView?.Destroy();
+        bannerView = null;
+    }
+
+    private void DestroyInterstitial()
+    {
+        interstitial?.Destroy();
+        interstitial = null;
+    }
+
+    public void RequestInterstitial()
+    {
+        StartNetwork();
+        interstitial?.Destroy();
+        var m = onMain!;
+        var ad = new InterstitialAd(Android_Interstitial_id);
+        ad.OnAdLoaded += m.Plain(HandleInterstitialLoaded);
+        ad.OnAdFailedToLoad += m.With<AdFailedEventArgs>(HandleInterstitialFailedToLoad);
+        ad.OnAdOpening += m.Plain(HandleInterstitialOpened);
+        ad.OnAdClosed += m.Plain(HandleInterstitialClosed);
+        ad.OnAdLeavingApplication += m.Plain(HandleInterstitialLeftApplication);
+        interstitial = ad;
+        ad.LoadAd(CreateAdRequest());
+    }
+
+    /// <summary>Shows the interstitial if it is loaded; the banner stays (the network does not draw it meanwhile).</summary>
+    public void ShowInterstitial()
+    {
+        if (interstitial == null || !interstitial.IsLoaded())
+        {
+            Say("Interstitial is not ready yet");
+            return;
+        }
+        interstitial.Show();
+    }
+
+    public void RequestRewardBasedVideo()
+    {
+        StartNetwork();
+        rewardBasedVideo!.LoadAd(CreateAdRequest(), Android_RewardVideo_id);
+    }
+
+    public void ShowRewardBasedVideo()
+    {
+        if (rewardBasedVideo == null || !rewardBasedVideo.IsLoaded())
+        {
+            Say("Reward based video ad is not ready yet");
+            return;
+        }
+        rewardBasedVideo.Show();
+    }
+
+    /// <summary>Does nothing: the native format is known by name only.</summary>
+    public void RequestNativeExpressAdView()
+    {
+    }
+
+    /// <summary>A child-directed, non-personalised request with the test devices of the settings file and
+    /// the background-colour extra; no keyword, gender or birthday.</summary>
+    public AdRequest CreateAdRequest() => AdRequests.ChildDirected().AddExtra("color_bg", "9B30FF").Build();
+
+    private static void Say(string line)
+    {
+        Log.Info(line);
+        OutputMessage = line;
+    }
+
+    // ---- events --------------------------------------------------------------------------------
+
+    public void HandleAdLoaded(object? sender, EventArgs args) => Say("HandleAdLoaded event received");
+
+    public void HandleAdFailedToLoad(object? sender, AdFailedEventArgs args) =>
+        Say("HandleFailedToReceiveAd event received with message: " + args.Message);
+
+    public void HandleAdOpened(object? sender, EventArgs args) => Say("HandleAdOpened event received");
+
+    public void HandleAdClosed(object? sender, EventArgs args) => Say("HandleAdClosed event received");
+
+    public void HandleAdLeftApplication(object? sender, EventArgs args) => Say("HandleAdLeftApplication event received");
+
+    public void HandleInterstitialLoaded(object? sender, EventArgs args) => Say("HandleInterstitialLoaded event received");
+
+    /// <summary>Logs the failure; this handler does not try again.</summary>
+    public void HandleInterstitialFailedToLoad(object? sender, AdFailedEventArgs args) =>
+        Say("HandleInterstitialFailedToLoad event received with message: " + args.Message);
+
+    public void HandleInterstitialOpened(object? sender, EventArgs args) => Say("HandleInterstitialOpened event received");
+
+    public void HandleInterstitialClosed(object? sender, EventArgs args)
+    {
+        Say("HandleInterstitialClosed event received");
+        RequestInterstitial();
+    }
+
+    public void HandleInterstitialLeftApplication(object? sender, EventArgs args) => Say("HandleInterstitialLeftApplication event received");
+
+    public void HandleRewardBasedVideoLoaded(object? sender, EventArgs args) => Say("HandleRewardBasedVideoLoaded event received");
+
+    public void HandleRewardBasedVideoFailedToLoad(object? sender, AdFailedEventArgs args) =>
+        Say("HandleRewardBasedVideoFailedToLoad event received with message: " + args.Message);
+
+    public void HandleRewardBasedVideoOpened(object? sender, EventArgs args) => Say("HandleRewardBasedVideoOpened event received");
+
+    public void HandleRewardBasedVideoStarted(object? sender, EventArgs args) => Say("HandleRewardBasedVideoStarted event received");
+
+    public void HandleRewardBasedVideoClosed(object? sender, EventArgs args) => Say("HandleRewardBasedVideoClosed event received");
+
+    public void HandleRewardBasedVideoRewarded(object? sender, Reward args) =>
+        Say("HandleRewardBasedVideoRewarded event received for " + Tarn_MediationHandler.RewardText(args));
+
+    public void HandleRewardBasedVideoLeftApplication(object? sender, EventArgs args) =>
+        Say("HandleRewardBasedVideoLeftApplication event received");
+
+    public void HandleNativeExpressAdLoaded(object? sender, EventArgs args) => Say("HandleNativeExpressAdAdLoaded event received");
+
+    public void HandleNativeExpresseAdFailedToLoad(object? sender, AdFailedEventArgs args) =>
+        Say("HandleNativeExpressAdFailedToReceiveAd event received with message: " + args.Message);
+
+    public void HandleNativeExpressAdOpened(object? sender, EventArgs args) => Say("HandleNativeExpressAdAdOpened event received");
+
+    public void HandleNativeExpressAdClosed(object? sender, EventArgs args) => Say("HandleNativeExpressAdAdClosed event received");
+
+    public void HandleNativeExpressAdLeftApplication(object? sender, EventArgs args) => Say("HandleNativeExpressAdAdLeftApplication event received");
+}
