@@ -65,6 +65,10 @@ public sealed class DonutMixing : Behaviour
     public SceneObject? moreBtn;
     public SceneObject? nextBtn;
 
+    /// <summary>The game's sound (by its number in the sound list) of sugar and cocoa going in, and of the whisk.</summary>
+    public int sprinkleSnd = 10;
+    public int mixSnd = 11;
+
     // ---- run-time state ----------------------------------------------------------------------
 
     private SettingsManager? settingMngr;
@@ -233,14 +237,14 @@ public sealed class DonutMixing : Behaviour
         switch (n)
         {
             case 0: settingMngr?.PlayParticleSnd(3); break;
-            case 1 or 4: settingMngr?.PlayParticleSnd(10); break;
+            case 1 or 4: settingMngr?.PlayParticleSnd(sprinkleSnd); break;
             case 3: settingMngr?.PlayParticleSnd(0); break;
         }
     }
 
     private void StartMixing()
     {
-        settingMngr?.PlayParticleSnd(11);
+        settingMngr?.PlayParticleSnd(mixSnd);
         for (var i = 0; i < MixingToolID && i < BowlItems.Length; i++)
         {
             BowlItems[i]?.FadeTo(1, 0, 3.0f);
