@@ -48,8 +48,9 @@ public sealed class MenuManager : Behaviour
     /// <summary>How fast an arrow's glide closes on its page (per second).</summary>
     public float glideSpeed = 9f;
 
-    /// <summary>Where the strip was scrolled when the menu was last left (0 = start, 1 = end).</summary>
+    /// <summary>Where the strip was scrolled when the menu was last left (0 = start, 1 = end), and in which run.</summary>
     private static float lastScroll;
+    private static Runtime? scrollRun;
 
     private SettingsManager? settingsMngr;
     private int curLevel;
@@ -62,6 +63,15 @@ public sealed class MenuManager : Behaviour
     /// <summary>The stored scroll position, for a fresh run.</summary>
     public static void ForgetScroll() => lastScroll = 0;
 
+    /// <summary>The strip's place from earlier in this run; a new run (a test's fresh harness) starts at 0.</summary>
+    private static float RememberedScroll => ReferenceEquals(scrollRun, Runtime.CurrentOrNull) ? lastScroll : 0;
+
+    private void KeepScroll()
+    {
+        lastScroll = Scroll;
+        scrollRun = Runtime.CurrentOrNull;
+    }
+
     protected override void Awake() => BuildButtons();
 
     protected override void Start()
@@ -71,20 +81,20 @@ public sealed class MenuManager : Behaviour
         CommonManager.isPaid = false;
         if (levelStrip != null)
         {
-            levelStrip.normalizedPosition = new Vector2(lastScroll, 0.5f);
+            levelStrip.normalizedPosition = new Vector2(RememberedScroll, 0.5f);
         }
         ShowArrows();
         StartCoroutine(PopIn());
     }
 
-    protected override void OnDestroy() => lastScroll = Scroll;
+    protected override void OnDestroy() => KeepScroll();
 
     /// <summary>Level button <paramref name="n"/> was pressed.</summary>
     public void LoadLevel(int n)
     {
         settingsMngr?.BtnClickSnd();
         curLevel = n;
-        lastScroll = Scroll;
+        KeepScroll();
         Invoke(nameof(loadLevel), LoadDelay);
         Btns.EnableDrag(false);
     }

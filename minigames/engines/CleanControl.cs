@@ -13,15 +13,6 @@ namespace Game;
 /// </summary>
 public sealed class CleanControl : Behaviour
 {
-    private const float RubReach = 1.5f;
-    private const float PickReach = 1.5f;
-    private const float BottleReach = 7f;
-    private const float PasteReach = 1f;
-    private const float DirtPerRub = 0.01f;
-    private const int ParticlesPerRub = 3;
-    private const int RubMode = 0;
-    private const int PickMode = 5;
-
     /// <summary>The step ids in order, one digit each.</summary>
     public string cleaningOrder = "";
 
@@ -130,16 +121,10 @@ public sealed class CleanControl : Behaviour
     /// <summary>The child picks up a tool.</summary>
     public void BeginDrag(SceneObject obj)
     {
-        HideHint();
-        var id = Rubbing.IdOf(obj);
-        if (id < 0 || id >= rub.Length)
+        if (!TakeUp(obj))
         {
-            curObj = null;
             return;
         }
-        curID = id;
-        curObj = obj;
-        Pos = obj.Transform.position;
         loader?.SetActive(true);
         settingMngr?.PlayParticleSnd(curID + soundStartIndex);
         ShowParticle(true);
@@ -159,9 +144,9 @@ public sealed class CleanControl : Behaviour
             return;
         }
         curObj.getMousePosition();
-        if (cleanId == RubMode && curID == 0)
+        if (cleanId == CareTool.RubMode && curID == 0)
         {
-            Rubbing.RubOff(curObjHit ?? curObj, dust, RubReach, DirtPerRub, RubbedWithTool, () => CheckComplete(dust));
+            Rubbing.RubOff(curObjHit ?? curObj, dust, CareTool.RubReach, CareTool.DirtPerRub, RubbedWithTool, () => CheckComplete(dust));
         }
     }
 
@@ -169,7 +154,7 @@ public sealed class CleanControl : Behaviour
     public void EndDrag()
     {
         // A step whose dirt was already all gone ends when its tool is let go.
-        if (curObj != null && cleanId == RubMode && curID == 0 && StepOn())
+        if (curObj != null && cleanId == CareTool.RubMode && curID == 0 && StepOn())
         {
             Rubbing.EndIfNothingLeft(dust, false, Rubbed, () => CheckComplete(dust));
         }
@@ -186,39 +171,16 @@ public sealed class CleanControl : Behaviour
     {
         // However the drop ends, the emitter goes with the tool out of the hand.
         ShowParticle(false);
-        if (curObj == null || cleanId != PickMode || curID != 0 || !rub[curID])
+        if (curObj == null || cleanId != CareTool.PickMode || curID != 0 || !rub[curID])
         {
             return;
         }
-        Rubbing.PickUnder(curObj, dust, PickReach, item =>
-        {
-            if (rewP != null)
-            {
-                rewP.SceneObject.SetPosition(item);
-                rewP.Play();
-            }
-            settingMngr?.RevealSnd();
-            scaleVal += 1f / dust.Length;
-            ShowProgress(scaleVal);
-            loader?.SetActive(true);
-        });
+        scaleVal = CareTool.PickDust(curObj, dust, scaleVal, rewP, settingMngr, bar, loader);
         CheckComplete(dust);
     }
 
     /// <summary>The child picks up the shampoo bottle.</summary>
-    public void BeginDragShamp(SceneObject obj)
-    {
-        HideHint();
-        var id = Rubbing.IdOf(obj);
-        if (id < 0 || id >= rub.Length)
-        {
-            curObj = null;
-            return;
-        }
-        curID = id;
-        curObj = obj;
-        Pos = obj.Transform.position;
-    }
+    public void BeginDragShamp(SceneObject obj) => TakeUp(obj);
 
     /// <summary>The bottle follows the finger while its step is on.</summary>
     public void onDragShamp()
@@ -236,19 +198,11 @@ public sealed class CleanControl : Behaviour
         {
             return;
         }
-        var bottle = curObj;
-        var d = bottle.getDistance(shamppastParent);
-        Log.Info(Rubbing.ForLog(d));
-        if (d < BottleReach && rub[curID] && !pasteOn)
+        if (CareTool.DropBottle(curObj, shamppastParent, rub[curID] && !pasteOn, Pos, settingMngr))
         {
-            bottle.EnableDrag(false);
-            bottle.SetActive(false);
             pasteOn = true;
             StartCoroutine(Rubbing.SpreadPaste(animShamp, shampPastes, () => pasteOn, PasteReady));
         }
-        settingMngr?.StopSounds();
-        bottle.Transform.position = Pos;
-        settingMngr?.DropSnd();
     }
 
     /// <summary>The finger rubs the foam off the head.</summary>
@@ -259,12 +213,7 @@ public sealed class CleanControl : Behaviour
             return;
         }
         HideHint();
-        runObj.getMousePosition();
-        Rubbing.RubOff(runObj, shampPastes, PasteReach, DirtPerRub, progress =>
-        {
-            loader?.SetActive(true);
-            Rubbed(progress);
-        }, () => CheckComplete(shampPastes));
+        CareTool.RubFoam(runObj, shampPastes, loader, Rubbed, () => CheckComplete(shampPastes));
     }
 
     // The blob lands on the first spot and travels over the rest, each growing in as it arrives.
@@ -278,13 +227,29 @@ public sealed class CleanControl : Behaviour
         }
     }
 
+    // The hint hides and the tool named by its id is in the hand; a name without a known id takes nothing up.
+    private bool TakeUp(SceneObject obj)
+    {
+        HideHint();
+        var id = Rubbing.IdOf(obj);
+        if (id < 0 || id >= rub.Length)
+        {
+            curObj = null;
+            return false;
+        }
+        curID = id;
+        curObj = obj;
+        Pos = obj.Transform.position;
+        return true;
+    }
+
     private bool StepOn() => rub[curID];
 
     private void RubbedWithTool(float progress)
     {
         if (ExtensionMethods.At(cleanParticles, curID) is { } fx)
         {
-            fx.Emit(ParticlesPerRub);
+            fx.Emit(CareTool.ParticlesPerRub);
         }
         Rubbed(progress);
     }

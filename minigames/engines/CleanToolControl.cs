@@ -11,15 +11,6 @@ namespace Game;
 /// </summary>
 public sealed class CleanToolControl : Behaviour
 {
-    private const float RubReach = 1.5f;
-    private const float PickReach = 1.5f;
-    private const float BottleReach = 7f;
-    private const float PasteReach = 1f;
-    private const float DirtPerRub = 0.01f;
-    private const int ParticlesPerRub = 3;
-    private const int RubMode = 0;
-    private const int PickMode = 5;
-
     /// <summary>The part of the tool that cleans (empty: the tool itself).</summary>
     public SceneObject? cleanObjHit;
 
@@ -64,23 +55,18 @@ public sealed class CleanToolControl : Behaviour
     /// <summary>The child picks up the tool.</summary>
     public void BeginDrag()
     {
-        HideHint();
-        if (finished)
+        if (!TakeUp(SceneObject))
         {
-            curObj = null;
             return;
         }
-        curID = Rubbing.IdOf(SceneObject);
-        curObj = SceneObject;
-        Pos = curObj.Transform.position;
         loader?.SetActive(true);
         settingMngr?.PlayParticleSnd(soundIndex);
         cleanParticle?.SceneObject.SetActive(true);
         if (curID == 0)
         {
-            curObj.SetRotation(0, 0, 0);
+            SceneObject.SetRotation(0, 0, 0);
         }
-        curObjHit = cleanObjHit ?? curObj;
+        curObjHit = cleanObjHit ?? SceneObject;
     }
 
     /// <summary>The tool follows the finger; in rubbing mode it cleans what it passes over.</summary>
@@ -91,9 +77,9 @@ public sealed class CleanToolControl : Behaviour
             return;
         }
         curObj.getMousePosition();
-        if (cleanId == RubMode && curID == 0)
+        if (cleanId == CareTool.RubMode && curID == 0)
         {
-            Rubbing.RubOff(curObjHit ?? curObj, dust, RubReach, DirtPerRub, RubbedWithTool, () => CheckComplete(dust));
+            Rubbing.RubOff(curObjHit ?? curObj, dust, CareTool.RubReach, CareTool.DirtPerRub, RubbedWithTool, () => CheckComplete(dust));
         }
     }
 
@@ -101,7 +87,7 @@ public sealed class CleanToolControl : Behaviour
     public void EndDrag()
     {
         // A step whose dirt was already all gone ends when its tool is let go.
-        if (curObj != null && cleanId == RubMode && curID == 0 && StepOn())
+        if (curObj != null && cleanId == CareTool.RubMode && curID == 0 && StepOn())
         {
             Rubbing.EndIfNothingLeft(dust, false, Rubbed, () => CheckComplete(dust));
         }
@@ -117,37 +103,15 @@ public sealed class CleanToolControl : Behaviour
     public void EndDragZoom()
     {
         cleanParticle?.SceneObject.SetActive(false);
-        if (finished || curObj == null || cleanId != PickMode || curID != 0)
+        if (finished || curObj == null || cleanId != CareTool.PickMode || curID != 0)
         {
             return;
         }
-        Rubbing.PickUnder(curObj, dust, PickReach, item =>
-        {
-            if (rewP != null)
-            {
-                rewP.SceneObject.SetPosition(item);
-                rewP.Play();
-            }
-            settingMngr?.RevealSnd();
-            scaleVal += 1f / dust.Length;
-            ShowProgress(scaleVal);
-            loader?.SetActive(true);
-        });
+        scaleVal = CareTool.PickDust(curObj, dust, scaleVal, rewP, settingMngr, bar, loader);
         CheckComplete(dust);
     }
 
-    public void BeginDragShamp(SceneObject obj)
-    {
-        HideHint();
-        if (finished)
-        {
-            curObj = null;
-            return;
-        }
-        curID = Rubbing.IdOf(obj);
-        curObj = obj;
-        Pos = obj.Transform.position;
-    }
+    public void BeginDragShamp(SceneObject obj) => TakeUp(obj);
 
     public void onDragShamp()
     {
@@ -164,19 +128,11 @@ public sealed class CleanToolControl : Behaviour
         {
             return;
         }
-        var bottle = curObj;
-        var d = bottle.getDistance(shamppastParent);
-        Log.Info(Rubbing.ForLog(d));
-        if (d < BottleReach && !pasteOn && !finished)
+        if (CareTool.DropBottle(curObj, shamppastParent, !pasteOn && !finished, Pos, settingMngr))
         {
-            bottle.EnableDrag(false);
-            bottle.SetActive(false);
             pasteOn = true;
             StartCoroutine(Rubbing.SpreadPaste(animShamp, shampPastes, () => pasteOn, () => shampPastes.EnableDrag(true)));
         }
-        settingMngr?.StopSounds();
-        bottle.Transform.position = Pos;
-        settingMngr?.DropSnd();
     }
 
     /// <summary>The finger rubs the foam off.</summary>
@@ -187,12 +143,7 @@ public sealed class CleanToolControl : Behaviour
             return;
         }
         HideHint();
-        runObj.getMousePosition();
-        Rubbing.RubOff(runObj, shampPastes, PasteReach, DirtPerRub, progress =>
-        {
-            loader?.SetActive(true);
-            Rubbed(progress);
-        }, () => CheckComplete(shampPastes));
+        CareTool.RubFoam(runObj, shampPastes, loader, Rubbed, () => CheckComplete(shampPastes));
     }
 
     /// <summary>Ends the tool's job at once.</summary>
@@ -207,12 +158,27 @@ public sealed class CleanToolControl : Behaviour
         OnComplete.Invoke();
     }
 
+    // The hint hides and the object is in the hand, unless the job is already done.
+    private bool TakeUp(SceneObject obj)
+    {
+        HideHint();
+        if (finished)
+        {
+            curObj = null;
+            return false;
+        }
+        curID = Rubbing.IdOf(obj);
+        curObj = obj;
+        Pos = obj.Transform.position;
+        return true;
+    }
+
     private bool StepOn() => !finished;
 
     private void RubbedWithTool(float progress)
     {
         // A tool without an emitter just rubs.
-        cleanParticle?.Emit(ParticlesPerRub);
+        cleanParticle?.Emit(CareTool.ParticlesPerRub);
         Rubbed(progress);
     }
 

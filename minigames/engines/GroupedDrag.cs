@@ -36,6 +36,136 @@ internal static class GroupedDrag
         return false;
     }
 
+    /// <summary>
+    /// Takes the items from their parent, when there is one (otherwise the items stay as they are),
+    /// and makes sure the panel and every item can be faded.
+    /// </summary>
+    public static SceneObject[] TakeItems(SceneObject panel, SceneObject? parent, SceneObject[] items)
+    {
+        if (parent != null)
+        {
+            items = new SceneObject[parent.Length()];
+            items.getObjectsFromGroup(parent);
+        }
+        NeedsFader(panel);
+        foreach (var item in items)
+        {
+            NeedsFader(item);
+        }
+        return items;
+    }
+
+    /// <summary>One flag per slot of each of the four groups, all free.</summary>
+    public static (bool[], bool[], bool[], bool[]) FreeFlags(SceneObject?[] g0, SceneObject?[] g1, SceneObject?[] g2, SceneObject?[] g3) =>
+        (new bool[g0.Length], new bool[g1.Length], new bool[g2.Length], new bool[g3.Length]);
+
+    /// <summary>
+    /// Reads a group item's name and picks its group: the group's slots and a working copy of their
+    /// flags. A name that is not group-index, or a group the panel does not have, is logged and
+    /// refused, so the item has nowhere to go rather than landing in another group's slots.
+    /// </summary>
+    public static bool SelectGroup(SceneObject item, SceneObject?[][] slotLists, bool[][] flagLists,
+        out int group, out int index, out SceneObject?[] slots, out bool[] flags)
+    {
+        slots = [];
+        flags = [];
+        if (!ReadGroupItem(item, out group, out index))
+        {
+            return false;
+        }
+        if (group >= slotLists.Length || group >= flagLists.Length)
+        {
+            Log.Warning($"Drag item '{item.name}' names group {group}, which this panel does not have");
+            return false;
+        }
+        slots = slotLists[group];
+        flags = (bool[])flagLists[group].Clone();
+        return true;
+    }
+
+    /// <summary>
+    /// Puts the item's picture on the run object under the finger (see <see cref="CarryOnRunObject"/>);
+    /// without a run object nothing is taken up and a line goes to the log.
+    /// </summary>
+    public static bool TakeUp(SceneObject item, SceneObject? runObj, out Sprite? spr)
+    {
+        spr = null;
+        if (runObj == null)
+        {
+            Log.Info("Run Object Not Set");
+            return false;
+        }
+        spr = CarryOnRunObject(item, runObj);
+        return true;
+    }
+
+    /// <summary>
+    /// Single target: the run object is measured against end object <paramref name="id"/>
+    /// (<paramref name="dist"/> keeps the distance); strictly within reach <paramref name="hit"/>
+    /// runs with it, any other drop, or an id without an end object, shows the item again.
+    /// </summary>
+    public static void DropOnOwnTarget(SceneObject runObj, SceneObject item, SceneObject?[] endObjs, int id, float radius,
+        ref float dist, Action<SceneObject> hit)
+    {
+        if (ExtensionMethods.At(endObjs, id) is { } target)
+        {
+            dist = runObj.getDistance(target);
+            if (runObj.IsDroppedOn(target, radius))
+            {
+                hit(target);
+            }
+            else
+            {
+                item.setAlpha(1);
+            }
+        }
+        else
+        {
+            Log.Warning($"No end object for drag item {id}");
+            item.setAlpha(1);
+        }
+    }
+
+    /// <summary>
+    /// Group: the first free slot of the item's group strictly within reach is taken, marked in the
+    /// working copy and in the group's own flags. −1 when there is none.
+    /// </summary>
+    public static int TakeSlot(SceneObject runObj, SceneObject?[] slots, bool[] working, bool[] groupFlags, float radius)
+    {
+        var k = FreeSlotInReach(runObj, slots, working, radius);
+        if (k >= 0)
+        {
+            working[k] = true;
+            groupFlags[k] = true;
+        }
+        return k;
+    }
+
+    /// <summary>
+    /// Group: the item goes into the first free slot of its group strictly within reach (see
+    /// <see cref="TakeSlot"/>) and <paramref name="placed"/> runs with that slot; with no such slot
+    /// the item shows again where it lies.
+    /// </summary>
+    public static void DropInGroup(SceneObject runObj, SceneObject item, SceneObject?[] slots, bool[] working, bool[] groupFlags,
+        float radius, Action<SceneObject> placed)
+    {
+        var k = TakeSlot(runObj, slots, working, groupFlags, radius);
+        if (k < 0)
+        {
+            item.setAlpha(1);
+            return;
+        }
+        placed(slots[k]!);
+    }
+
+    /// <summary>A good drop: the star burst plays at the object and the reveal sound sounds.</summary>
+    public static void Reward(ParticleEmitter? burst, SceneObject at, SettingsManager? snd)
+    {
+        PutBurstAt(burst, at);
+        PlayBurst(burst);
+        snd?.RevealSnd();
+    }
+
     /// <summary>One of the four group lists by number, or nothing for a group that is not there.</summary>
     public static T? Pick<T>(int group, T g0, T g1, T g2, T g3) where T : class => group switch
     {

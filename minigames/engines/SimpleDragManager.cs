@@ -111,21 +111,10 @@ public sealed class SimpleDragManager : Behaviour
         }
         isSetUp = true;
         settingMngr ??= SettingsManager.OfScene();
-        isGroup0ObjPlaced = new bool[group0EndObjs.Length];
-        isGroup1ObjPlaced = new bool[group1EndObjs.Length];
-        isGroup2ObjPlaced = new bool[group2EndObjs.Length];
-        isGroup3ObjPlaced = new bool[group3EndObjs.Length];
-        if (dragObjsParent != null)
-        {
-            dragObjs = new SceneObject[dragObjsParent.Length()];
-            dragObjs.getObjectsFromGroup(dragObjsParent);
-            dragObjsCount = dragObjs.Length;
-        }
-        GroupedDrag.NeedsFader(SceneObject);
-        foreach (var item in dragObjs)
-        {
-            GroupedDrag.NeedsFader(item);
-        }
+        (isGroup0ObjPlaced, isGroup1ObjPlaced, isGroup2ObjPlaced, isGroup3ObjPlaced) =
+            GroupedDrag.FreeFlags(group0EndObjs, group1EndObjs, group2EndObjs, group3EndObjs);
+        dragObjs = GroupedDrag.TakeItems(SceneObject, dragObjsParent, dragObjs);
+        dragObjsCount = dragObjs.Length;
         charID = CommonManager.charID;
     }
 
@@ -181,22 +170,16 @@ public sealed class SimpleDragManager : Behaviour
     {
         HideHint();
         curObj = null;
-        if (!GroupedDrag.ReadGroupItem(obj, out var group, out var index))
+        if (!GroupedDrag.SelectGroup(obj, [group0EndObjs, group1EndObjs, group2EndObjs, group3EndObjs],
+                [isGroup0ObjPlaced, isGroup1ObjPlaced, isGroup2ObjPlaced, isGroup3ObjPlaced],
+                out var group, out var index, out var slots, out var flags))
         {
-            return;
-        }
-        var slots = GroupedDrag.Pick(group, group0EndObjs, group1EndObjs, group2EndObjs, group3EndObjs);
-        var flags = GroupedDrag.Pick(group, isGroup0ObjPlaced, isGroup1ObjPlaced, isGroup2ObjPlaced, isGroup3ObjPlaced);
-        if (slots == null || flags == null)
-        {
-            // No such group: the item has nowhere to go, rather than landing in another group's slots.
-            Log.Warning($"Drag item '{obj.name}' names group {group}, which this panel does not have");
             return;
         }
         curGId = group;
         curId = index;
         curGroupEndObjs = slots;
-        isCurGroupObjPlaced = (bool[])flags.Clone();
+        isCurGroupObjPlaced = flags;
         TakeUp(obj);
     }
 
@@ -214,14 +197,11 @@ public sealed class SimpleDragManager : Behaviour
 
     private void TakeUp(SceneObject obj)
     {
-        if (runObj == null)
+        if (GroupedDrag.TakeUp(obj, runObj, out curSpr))
         {
-            Log.Info("Run Object Not Set");
-            return;
+            curObj = obj;
+            startPos = obj.GetPosition();
         }
-        curObj = obj;
-        startPos = obj.GetPosition();
-        curSpr = GroupedDrag.CarryOnRunObject(obj, runObj);
     }
 
     // ---- drag -----------------------------------------------------------------------------------
@@ -250,23 +230,7 @@ public sealed class SimpleDragManager : Behaviour
         {
             return;
         }
-        if (ExtensionMethods.At(endObjs, curId) is { } target)
-        {
-            dist = runObj.getDistance(target);
-            if (runObj.IsDroppedOn(target, hitValue))
-            {
-                HitActivity();
-            }
-            else
-            {
-                curObj.setAlpha(1);
-            }
-        }
-        else
-        {
-            Log.Warning($"No end object for drag item {curId}");
-            curObj.setAlpha(1);
-        }
+        GroupedDrag.DropOnOwnTarget(runObj, curObj, endObjs, curId, hitValue, ref dist, _ => HitActivity());
         LetGo();
     }
 
@@ -309,21 +273,16 @@ public sealed class SimpleDragManager : Behaviour
         {
             return;
         }
-        var k = GroupedDrag.FreeSlotInReach(runObj, curGroupEndObjs, isCurGroupObjPlaced, hitValue);
-        if (k < 0)
-        {
-            curObj.setAlpha(1);
-            LetGo();
-            return;
-        }
-        var slot = curGroupEndObjs[k]!;
-        isCurGroupObjPlaced[k] = true;
-        GroupedDrag.Pick(curGId, isGroup0ObjPlaced, isGroup1ObjPlaced, isGroup2ObjPlaced, isGroup3ObjPlaced)![k] = true;
-        Placed(curObj);
-        slot.popUp(0, 1, SlotPopSeconds);
-        slot.SetActive(true);
-        GroupedDrag.PutBurstAt(rewP, slot);
-        EndCheck();
+        var item = curObj;
+        GroupedDrag.DropInGroup(runObj, item, curGroupEndObjs, isCurGroupObjPlaced,
+            GroupedDrag.Pick(curGId, isGroup0ObjPlaced, isGroup1ObjPlaced, isGroup2ObjPlaced, isGroup3ObjPlaced)!, hitValue, slot =>
+            {
+                Placed(item);
+                slot.popUp(0, 1, SlotPopSeconds);
+                slot.SetActive(true);
+                GroupedDrag.PutBurstAt(rewP, slot);
+                EndCheck();
+            });
         LetGo();
     }
 
@@ -340,9 +299,7 @@ public sealed class SimpleDragManager : Behaviour
             look.SetActive(true);
             count++;
             Placed(curObj);
-            GroupedDrag.PutBurstAt(rewP, model);
-            GroupedDrag.PlayBurst(rewP);
-            settingMngr?.RevealSnd();
+            GroupedDrag.Reward(rewP, model, settingMngr);
         }
         else
         {
@@ -383,9 +340,7 @@ public sealed class SimpleDragManager : Behaviour
                 Log.Info("Eating Animation Not Set");
                 Invoke(nameof(FeedEndCheck), EatSeconds);
             }
-            GroupedDrag.PutBurstAt(rewP, mouth);
-            GroupedDrag.PlayBurst(rewP);
-            settingMngr?.RevealSnd();
+            GroupedDrag.Reward(rewP, mouth, settingMngr);
         }
         else
         {
@@ -419,9 +374,7 @@ public sealed class SimpleDragManager : Behaviour
             // It belongs to the character now: another drag could only lose it or finish the panel twice.
             item.EnableDrag(false);
             placed.Add(item);
-            GroupedDrag.PutBurstAt(rewP, model);
-            GroupedDrag.PlayBurst(rewP);
-            settingMngr?.RevealSnd();
+            GroupedDrag.Reward(rewP, model, settingMngr);
             DoInvoke();
             return;
         }

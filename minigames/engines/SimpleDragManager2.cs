@@ -104,21 +104,10 @@ public sealed class SimpleDragManager2 : Behaviour
         }
         isSetUp = true;
         settingMngr ??= SettingsManager.OfScene();
-        isGroup0ObjPlaced = new bool[group0EndObjs.Length];
-        isGroup1ObjPlaced = new bool[group1EndObjs.Length];
-        isGroup2ObjPlaced = new bool[group2EndObjs.Length];
-        isGroup3ObjPlaced = new bool[group3EndObjs.Length];
-        if (dragObjsParent != null)
-        {
-            dragObjs = new SceneObject[dragObjsParent.Length()];
-            dragObjs.getObjectsFromGroup(dragObjsParent);
-            dragObjsCount = dragObjs.Length;
-        }
-        GroupedDrag.NeedsFader(SceneObject);
-        foreach (var item in dragObjs)
-        {
-            GroupedDrag.NeedsFader(item);
-        }
+        (isGroup0ObjPlaced, isGroup1ObjPlaced, isGroup2ObjPlaced, isGroup3ObjPlaced) =
+            GroupedDrag.FreeFlags(group0EndObjs, group1EndObjs, group2EndObjs, group3EndObjs);
+        dragObjs = GroupedDrag.TakeItems(SceneObject, dragObjsParent, dragObjs);
+        dragObjsCount = dragObjs.Length;
     }
 
     /// <summary>Shows the panel and lets it take touches; its items and slots stay as they are.</summary>
@@ -139,21 +128,16 @@ public sealed class SimpleDragManager2 : Behaviour
         curObj = null;
         if (obj.name.Length > 1)
         {
-            if (!GroupedDrag.ReadGroupItem(obj, out var group, out var index))
+            if (!GroupedDrag.SelectGroup(obj, [group0EndObjs, group1EndObjs, group2EndObjs, group3EndObjs],
+                    [isGroup0ObjPlaced, isGroup1ObjPlaced, isGroup2ObjPlaced, isGroup3ObjPlaced],
+                    out var group, out var index, out var slots, out var flags))
             {
-                return;
-            }
-            var slots = GroupedDrag.Pick(group, group0EndObjs, group1EndObjs, group2EndObjs, group3EndObjs);
-            var flags = GroupedDrag.Pick(group, isGroup0ObjPlaced, isGroup1ObjPlaced, isGroup2ObjPlaced, isGroup3ObjPlaced);
-            if (slots == null || flags == null)
-            {
-                Log.Warning($"Drag item '{obj.name}' names group {group}, which this panel does not have");
                 return;
             }
             curGId = group;
             curId = index;
             curGroupEndObjs = slots;
-            isCurGroupObjPlaced = (bool[])flags.Clone();
+            isCurGroupObjPlaced = flags;
         }
         else if (GroupedDrag.ReadId(obj, out var id))
         {
@@ -163,14 +147,11 @@ public sealed class SimpleDragManager2 : Behaviour
         {
             return;
         }
-        if (runObj == null)
+        if (GroupedDrag.TakeUp(obj, runObj, out curSpr))
         {
-            Log.Info("Run Object Not Set");
-            return;
+            curObj = obj;
+            startPos = obj.GetPosition();
         }
-        curObj = obj;
-        startPos = obj.GetPosition();
-        curSpr = GroupedDrag.CarryOnRunObject(obj, runObj);
     }
 
     /// <summary>The run object follows the finger.</summary>
@@ -189,23 +170,7 @@ public sealed class SimpleDragManager2 : Behaviour
         {
             return;
         }
-        if (ExtensionMethods.At(endObjs, curId) is { } target)
-        {
-            dist = runObj.getDistance(target);
-            if (runObj.IsDroppedOn(target, hitValue))
-            {
-                HitActivity(target);
-            }
-            else
-            {
-                curObj.setAlpha(1);
-            }
-        }
-        else
-        {
-            Log.Warning($"No end object for drag item {curId}");
-            curObj.setAlpha(1);
-        }
+        GroupedDrag.DropOnOwnTarget(runObj, curObj, endObjs, curId, hitValue, ref dist, HitActivity);
         LetGo();
     }
 
@@ -223,23 +188,18 @@ public sealed class SimpleDragManager2 : Behaviour
         {
             return;
         }
-        var k = GroupedDrag.FreeSlotInReach(runObj, curGroupEndObjs, isCurGroupObjPlaced, hitValue);
-        if (k < 0)
-        {
-            curObj.setAlpha(1);
-            LetGo();
-            return;
-        }
-        var slot = curGroupEndObjs[k]!;
-        isCurGroupObjPlaced[k] = true;
-        GroupedDrag.Pick(curGId, isGroup0ObjPlaced, isGroup1ObjPlaced, isGroup2ObjPlaced, isGroup3ObjPlaced)![k] = true;
-        curObj.SetActive(false);
-        if (stepMode == PinMode && curSpr != null)
-        {
-            slot.SetSprite(curSpr, 100, true);
-        }
-        GroupedDrag.PutBurstAt(rewP, slot);
-        EndCheck();
+        var item = curObj;
+        GroupedDrag.DropInGroup(runObj, item, curGroupEndObjs, isCurGroupObjPlaced,
+            GroupedDrag.Pick(curGId, isGroup0ObjPlaced, isGroup1ObjPlaced, isGroup2ObjPlaced, isGroup3ObjPlaced)!, hitValue, slot =>
+            {
+                item.SetActive(false);
+                if (stepMode == PinMode && curSpr != null)
+                {
+                    slot.SetSprite(curSpr, 100, true);
+                }
+                GroupedDrag.PutBurstAt(rewP, slot);
+                EndCheck();
+            });
         LetGo();
     }
 
@@ -284,9 +244,7 @@ public sealed class SimpleDragManager2 : Behaviour
         {
             count++;
             curObj.SetActive(false);
-            GroupedDrag.PutBurstAt(rewP, model);
-            GroupedDrag.PlayBurst(rewP);
-            settingMngr?.RevealSnd();
+            GroupedDrag.Reward(rewP, model, settingMngr);
             if (count == ItemsPerStage)
             {
                 if (ExtensionMethods.At(modelSprs, cCount + StagesPerPillow * DesignInUse()) is { } stage)

@@ -58,10 +58,7 @@ public sealed class ChairRepair : Behaviour
 
     public void beginToolDrag(SceneObject obj)
     {
-        hand?.HideHand();
-        curDragID = ToolNames.IdOf(obj);
-        curObj = curDragID < 0 ? null : obj;
-        Pos = obj.GetPosition();
+        curObj = PopupTool.TakeUp(hand, obj, out curDragID, out Pos);
     }
 
     public void dragTool() => curObj?.getMousePosition();
@@ -141,11 +138,5 @@ public sealed class ChairRepair : Behaviour
 
     private static bool Near(SceneObject tool, SceneObject? target) => target != null && tool.IsDroppedOn(target, ReachRadius);
 
-    private void Hint(SceneObject? from, SceneObject? to, float pass)
-    {
-        if (hand != null && from != null && to != null)
-        {
-            hand.arrowhandAnim(from, to, pass);
-        }
-    }
+    private void Hint(SceneObject? from, SceneObject? to, float pass) => PopupTool.Hint(hand, from, to, pass);
 }

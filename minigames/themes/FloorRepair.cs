@@ -191,16 +191,7 @@ public sealed class FloorRepair : Behaviour
         }
         isDrilled = true;
         settingsMngr?.StopSounds();
-        if (driller != null)
-        {
-            if (curObj == driller)
-            {
-                driller.SetPosition(Pos);
-                curObj = null;
-            }
-            driller.EnableDrag(false);
-            driller.popUp(1, 0, Pop);
-        }
+        ToolLeaves(driller);
         Hint(plaster, ExtensionMethods.At(brokenTile, 0));
         if (plaster != null)
         {
@@ -217,16 +208,7 @@ public sealed class FloorRepair : Behaviour
             return;
         }
         isPlastered = true;
-        if (plaster != null)
-        {
-            if (curObj == plaster)
-            {
-                plaster.SetPosition(Pos);
-                curObj = null;
-            }
-            plaster.EnableDrag(false);
-            plaster.popUp(1, 0, Pop);
-        }
+        ToolLeaves(plaster);
         foreach (var tile in tiles)
         {
             tile?.popUp(0, 0.6f, Pop);
@@ -235,19 +217,28 @@ public sealed class FloorRepair : Behaviour
         Hint(ExtensionMethods.At(tiles, 0), ExtensionMethods.At(brokenTile, 1));
     }
 
-    private void Begin(SceneObject obj)
+    // A finished step's tool goes: out of the hand that still holds it, back to its place, shrinking away.
+    private void ToolLeaves(SceneObject? tool)
     {
-        hand?.HideHand();
-        curDragID = ToolNames.IdOf(obj);
-        curObj = curDragID < 0 ? null : obj;
-        Pos = obj.GetPosition();
+        if (tool == null)
+        {
+            return;
+        }
+        if (curObj == tool)
+        {
+            tool.SetPosition(Pos);
+            curObj = null;
+        }
+        tool.EnableDrag(false);
+        tool.popUp(1, 0, Pop);
     }
 
-    private void PutBack()
+    private void Begin(SceneObject obj)
     {
-        curObj?.SetPosition(Pos);
-        curObj = null;
+        curObj = PopupTool.TakeUp(hand, obj, out curDragID, out Pos);
     }
+
+    private void PutBack() => PopupTool.PutBack(ref curObj, Pos);
 
     private void ClosePopup()
     {
@@ -256,11 +247,5 @@ public sealed class FloorRepair : Behaviour
         SceneObject.SetActive(false);
     }
 
-    private void Hint(SceneObject? from, SceneObject? to)
-    {
-        if (hand != null && from != null && to != null)
-        {
-            hand.arrowhandAnim(from, to, 1.5f);
-        }
-    }
+    private void Hint(SceneObject? from, SceneObject? to) => PopupTool.Hint(hand, from, to, 1.5f);
 }

@@ -111,20 +111,15 @@ public sealed class SpeakerRepair : Behaviour
         {
             return;
         }
-        var tip = screwHit2 ?? curObj;
-        for (var i = 0; i < Count; i++)
+        if (ScrewUnder(screwHit2 ?? curObj, screwOnBoard3) is (var i, var screw))
         {
-            if (ExtensionMethods.At(screwOnBoard3, i) is { activeSelf: true } screw && tip.IsDroppedOn(screw, ScrewRadius))
-            {
-                screw.Play("rot", true);
-                screwCount++;
-                curObj.SetActive(false);
-                ExtensionMethods.At(screwAnim2, i)?.SetActive(true);
-                curDragID = i;
-                settingsMngr?.PlayParticleSnd(screwSound);
-                Invoke(nameof(resetScrewDriver), TurnSeconds);
-                break;
-            }
+            screw.Play("rot", true);
+            screwCount++;
+            curObj.SetActive(false);
+            ExtensionMethods.At(screwAnim2, i)?.SetActive(true);
+            curDragID = i;
+            settingsMngr?.PlayParticleSnd(screwSound);
+            Invoke(nameof(resetScrewDriver), TurnSeconds);
         }
         PutBack();
     }
@@ -203,21 +198,16 @@ public sealed class SpeakerRepair : Behaviour
         {
             return;
         }
-        var tip = screwHit ?? curObj;
-        for (var i = 0; i < Count; i++)
+        if (ScrewUnder(screwHit ?? curObj, screwOnBoard) is (var i, var screw))
         {
-            if (ExtensionMethods.At(screwOnBoard, i) is { activeSelf: true } screw && tip.IsDroppedOn(screw, ScrewRadius))
-            {
-                screw.SetActive(false);
-                ExtensionMethods.At(screwOnBoard2, i)?.SetActive(true);
-                screwCount++;
-                curObj.SetActive(false);
-                ExtensionMethods.At(screwAnim, i)?.SetActive(true);
-                curDragID = i;
-                settingsMngr?.PlayParticleSnd(screwSound);
-                Invoke(nameof(resetScrewDriver2), TurnSeconds);
-                break;
-            }
+            screw.SetActive(false);
+            ExtensionMethods.At(screwOnBoard2, i)?.SetActive(true);
+            screwCount++;
+            curObj.SetActive(false);
+            ExtensionMethods.At(screwAnim, i)?.SetActive(true);
+            curDragID = i;
+            settingsMngr?.PlayParticleSnd(screwSound);
+            Invoke(nameof(resetScrewDriver2), TurnSeconds);
         }
         PutBack();
     }
@@ -270,25 +260,25 @@ public sealed class SpeakerRepair : Behaviour
         wireCount = 0;
     }
 
+    // The first of the four screws, in order, still in place and strictly within reach of the screwdriver's tip.
+    private static (int, SceneObject)? ScrewUnder(SceneObject tip, SceneObject?[] screws)
+    {
+        for (var i = 0; i < Count; i++)
+        {
+            if (ExtensionMethods.At(screws, i) is { activeSelf: true } screw && tip.IsDroppedOn(screw, ScrewRadius))
+            {
+                return (i, screw);
+            }
+        }
+        return null;
+    }
+
     private void Begin(SceneObject obj)
     {
-        hand?.HideHand();
-        curDragID = ToolNames.IdOf(obj);
-        curObj = curDragID < 0 ? null : obj;
-        Pos = obj.GetPosition();
+        curObj = PopupTool.TakeUp(hand, obj, out curDragID, out Pos);
     }
 
-    private void PutBack()
-    {
-        curObj?.SetPosition(Pos);
-        curObj = null;
-    }
+    private void PutBack() => PopupTool.PutBack(ref curObj, Pos);
 
-    private void Hint(SceneObject? from, SceneObject? to, float pass)
-    {
-        if (hand != null && from != null && to != null)
-        {
-            hand.arrowhandAnim(from, to, pass);
-        }
-    }
+    private void Hint(SceneObject? from, SceneObject? to, float pass) => PopupTool.Hint(hand, from, to, pass);
 }

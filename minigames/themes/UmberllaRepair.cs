@@ -54,10 +54,7 @@ public sealed class UmberllaRepair : Behaviour
 
     public void beginNeedle(SceneObject obj)
     {
-        hand?.HideHand();
-        curDragID = ToolNames.IdOf(obj);
-        curObj = curDragID < 0 ? null : obj;
-        Pos = obj.GetPosition();
+        curObj = PopupTool.TakeUp(hand, obj, out curDragID, out Pos);
     }
 
     public void dragNeedle() => curObj?.getMousePosition();

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using static Game.Tests.FixtureParts;
 
 namespace Game.Tests;
 
@@ -37,14 +38,7 @@ internal sealed class CareFixture : IDisposable
 
     private CareFixture(CareSetup setup)
     {
-        Harness = Harness.Create(new HarnessOptions
-        {
-            Assemblies = [typeof(CleanControl).Assembly],
-            Scenes = new Source(setup),
-        });
-        Harness.Load(SceneName);
-        // Let the first tool finish springing into view.
-        Harness.StepSeconds(1);
+        Harness = Open(new Source(setup), SceneName);
     }
 
     public static CareFixture Start(CareSetup setup) => new(setup);
@@ -87,11 +81,7 @@ internal sealed class CareFixture : IDisposable
 
         public IReadOnlyList<SceneObject> Build(string sceneName)
         {
-            var camera = new SceneObject("Main Camera");
-            camera.AddComponent<Camera>();
-            camera.Transform.localPosition = new Vector3(0, 0, -100);
-            var canvas = new SceneObject("Canvas");
-            canvas.AddComponent<UIRect>().sizeDelta = new Vector2(ScreenSpace.CanvasWidth, ScreenSpace.CanvasHeight);
+            var (camera, canvas) = CameraAndCanvas();
             var probeObj = new SceneObject("Probe");
             probeObj.AddComponent<CompletionProbe>();
 
@@ -119,10 +109,7 @@ internal sealed class CareFixture : IDisposable
             blob.SetActive(false);
             var finger = Add(canvas, new SceneObject("Finger"));
 
-            var loader = Add(canvas, Element("Loader", new Vector2(0, 300), 400, raycast: false));
-            loader.SetActive(false);
-            var bar = Add(loader, Element("Bar", Vector2.Zero, 380, raycast: false));
-            bar.Transform.localScale = new Vector3(0.01f, 1, 1);
+            var (loader, bar) = Loader(canvas, raycast: false);
             var rewP = Add(canvas, new SceneObject("Puff")).AddComponent<ParticleEmitter>();
 
             if (setup.SingleTool)
@@ -188,24 +175,5 @@ internal sealed class CareFixture : IDisposable
         }
 
         private static string Name(int i) => i.ToString(System.Globalization.CultureInfo.InvariantCulture);
-
-        private static SceneObject Element(string name, Vector2 canvasPoint, float size, bool raycast = true)
-        {
-            var o = new SceneObject(name);
-            var image = o.AddComponent<Image>();
-            image.Rect.sizeDelta = new Vector2(size, size);
-            image.raycastTarget = raycast;
-            o.Transform.localPosition = new Vector3(canvasPoint / ScreenSpace.UnitsPerWorld, 0);
-            return o;
-        }
-
-        private static SceneObject Add(SceneObject parent, SceneObject child)
-        {
-            child.Transform.SetParent(parent.Transform, false);
-            return child;
-        }
-
-        private static WiredCall Call(SceneObject target, string method, WiredArgKind arg = WiredArgKind.None) =>
-            new() { target = target, method = method, argKind = arg };
     }
 }

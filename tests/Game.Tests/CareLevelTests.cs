@@ -13,10 +13,7 @@ public sealed class CareLevelTests(ITestOutputHelper output)
     public void The_play_script_finishes_the_level_and_the_next_button_leads_on(string level, string next)
     {
         using var h = Harness.Create(new HarnessOptions { Assemblies = [typeof(CleanControl).Assembly] });
-        var result = AutoplayRunner.Run(h, PlayScript.Load(Path.Combine(h.Runtime.Assets.AutoplayFolder, level + ".yaml")));
-        output.WriteLine(result.ToString());
-
-        Assert.True(result.Completed, result.ToString());
+        LevelPlay.Script(h, level, output);
         Assert.Empty(h.Errors);
         h.StepSeconds(2);
         Assert.Equal(1, h.Audio.Records.Count(r => r.Source == "LevelFinish" && r.Action == AudioAction.Play));
@@ -55,10 +52,6 @@ public sealed class CareLevelTests(ITestOutputHelper output)
     public void Random_touches_break_nothing(string scene, int seed)
     {
         using var h = Harness.Create(new HarnessOptions { Assemblies = [typeof(CleanControl).Assembly], Seed = seed });
-        h.Load(scene);
-
-        var report = Monkey.Run(h, 400, seed);
-
-        Assert.Empty(report.Errors);
+        LevelPlay.Monkey(h, scene, 400, seed, output);
     }
 }

@@ -31,10 +31,7 @@ public sealed class CarryLevelTests(ITestOutputHelper output)
     {
         using var h = Start();
 
-        var result = AutoplayRunner.Run(h, PlayScript.Load(Path.Combine(h.Runtime.Assets.AutoplayFolder, level + ".yaml")));
-        output.WriteLine(result.ToString());
-
-        Assert.True(result.Completed, result.Failure);
+        LevelPlay.Script(h, level, output);
         Assert.Empty(h.Errors);
         Assert.Equal(1, h.CountLog(finished));
         // The scene lacks nothing its logic asks for.
@@ -136,11 +133,6 @@ public sealed class CarryLevelTests(ITestOutputHelper output)
     public void Random_taps_drags_and_back_presses_log_no_error(string level, int seed)
     {
         using var h = Start();
-        h.Load(level);
-
-        var report = Monkey.Run(h, 300, seed);
-        output.WriteLine($"{report.Taps} taps, {report.Drags} drags, {report.Backs} back presses; now in {h.ActiveScene}");
-
-        Assert.Empty(report.Errors);
+        LevelPlay.Monkey(h, level, 300, seed, output);
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using static Game.Tests.FixtureParts;
 
 namespace Game.Tests;
 
@@ -44,14 +45,7 @@ internal sealed class CleaningFixture : IDisposable
 
     private CleaningFixture(CleaningSetup setup)
     {
-        Harness = Harness.Create(new HarnessOptions
-        {
-            Assemblies = [typeof(CleaningManager).Assembly],
-            Scenes = new Source(setup),
-        });
-        Harness.Load(SceneName);
-        // Let the first tool finish springing into view.
-        Harness.StepSeconds(1);
+        Harness = Open(new Source(setup), SceneName);
     }
 
     public static CleaningFixture Start(CleaningSetup setup) => new(setup);
@@ -89,11 +83,7 @@ internal sealed class CleaningFixture : IDisposable
 
         public IReadOnlyList<SceneObject> Build(string sceneName)
         {
-            var camera = new SceneObject("Main Camera");
-            camera.AddComponent<Camera>();
-            camera.Transform.localPosition = new Vector3(0, 0, -100);
-            var canvas = new SceneObject("Canvas");
-            canvas.AddComponent<UIRect>().sizeDelta = new Vector2(ScreenSpace.CanvasWidth, ScreenSpace.CanvasHeight);
+            var (camera, canvas) = CameraAndCanvas();
             var manager = new SceneObject("Manager");
             var cleaning = manager.AddComponent<CleaningManager>();
             var probe = manager.AddComponent<CompletionProbe>();
@@ -133,10 +123,7 @@ internal sealed class CleaningFixture : IDisposable
             cleaning.greenGrass = Items(canvas, "Moss", setup.Moss);
             cleaning.dummy = Items(canvas, "Shine", setup.Shine);
 
-            var loader = Add(canvas, Element("Loader", new Vector2(0, 300), 400));
-            loader.SetActive(false);
-            var bar = Add(loader, Element("Bar", Vector2.Zero, 380));
-            bar.Transform.localScale = new Vector3(0.01f, 1, 1);
+            var (loader, bar) = Loader(canvas);
             cleaning.loader = setup.WithLoader ? loader : null;
             cleaning.bar = bar;
 
@@ -180,22 +167,5 @@ internal sealed class CleaningFixture : IDisposable
             }
             return result;
         }
-
-        private static SceneObject Element(string name, Vector2 canvasPoint, float size)
-        {
-            var o = new SceneObject(name);
-            o.AddComponent<Image>().Rect.sizeDelta = new Vector2(size, size);
-            o.Transform.localPosition = new Vector3(canvasPoint / ScreenSpace.UnitsPerWorld, 0);
-            return o;
-        }
-
-        private static SceneObject Add(SceneObject parent, SceneObject child)
-        {
-            child.Transform.SetParent(parent.Transform, false);
-            return child;
-        }
-
-        private static WiredCall Call(SceneObject target, string method, WiredArgKind arg = WiredArgKind.None) =>
-            new() { target = target, method = method, argKind = arg };
     }
 }

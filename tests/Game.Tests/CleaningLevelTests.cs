@@ -15,10 +15,7 @@ public sealed class CleaningLevelTests(ITestOutputHelper output)
     public void The_play_script_cleans_the_picture_and_the_next_button_opens_the_next_level(string level, string next, string[] toolSounds)
     {
         using var h = NewHarness();
-        var result = AutoplayRunner.Run(h, PlayScript.Load(Path.Combine(h.Runtime.Assets.AutoplayFolder, level + ".yaml")));
-        output.WriteLine(result.ToString());
-
-        Assert.True(result.Completed, result.ToString());
+        LevelPlay.Script(h, level, output);
         Assert.Empty(h.Errors);
         Assert.Equal(1, h.CountLog("CLEANING LEVEL FINSIHED"));
         var played = h.Audio.Records
@@ -57,10 +54,6 @@ public sealed class CleaningLevelTests(ITestOutputHelper output)
     public void Random_touches_break_nothing(string scene, int seed)
     {
         using var h = NewHarness(seed);
-        h.Load(scene);
-
-        var report = Monkey.Run(h, 300, seed);
-
-        Assert.Empty(report.Errors);
+        LevelPlay.Monkey(h, scene, 300, seed, output);
     }
 }

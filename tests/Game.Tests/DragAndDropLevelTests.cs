@@ -18,7 +18,7 @@ public sealed class DragAndDropLevelTests(ITestOutputHelper output)
         // Before every gesture: the pieces out at the same time have places further apart than the
         // reach of a drop, so a piece let go on another piece's place goes back.
         var crowded = new List<string>();
-        var result = AutoplayRunner.Run(h, PlayScript.Load(Path.Combine(h.Runtime.Assets.AutoplayFolder, level + ".yaml")), (_, _) =>
+        LevelPlay.Script(h, level, output, (_, _) =>
         {
             var manager = h.Find("DragManager")?.GetComponent<DragAndDropManager>();
             if (manager == null)
@@ -38,10 +38,7 @@ public sealed class DragAndDropLevelTests(ITestOutputHelper output)
                 }
             }
         });
-        output.WriteLine(result.ToString());
         Assert.Empty(crowded.Distinct());
-
-        Assert.True(result.Completed, result.Failure);
         Assert.Empty(h.Errors);
         Assert.Equal(1, h.CountLog("DRAG AND DROP FINISHED"));
         var manager = h.Get<DragAndDropManager>("DragManager");
@@ -67,8 +64,7 @@ public sealed class DragAndDropLevelTests(ITestOutputHelper output)
         for (var k = 0; k < manager.DragObjects.Length; k++)
         {
             var piece = manager.DragObjects[k]!;
-            var size = piece.GetComponent<UIRect>()!.CanvasBounds();
-            Assert.True(MathF.Round(size.width) >= 90 && MathF.Round(size.height) >= 90, $"{piece.name}: {size.width} x {size.height}");
+            LevelPlay.AssertTouchable(piece, piece.name);
             Assert.True(ExtensionMethods.getDistance(piece, manager.DragHit[k]!) >= 2.0f, $"{piece.name} starts on its spot");
         }
     }
@@ -125,11 +121,6 @@ public sealed class DragAndDropLevelTests(ITestOutputHelper output)
     public void Random_taps_drags_and_back_presses_log_no_error(string level, int seed)
     {
         using var h = Start();
-        h.Load(level);
-
-        var report = Monkey.Run(h, 300, seed);
-        output.WriteLine($"{report.Taps} taps, {report.Drags} drags, {report.Backs} back presses; now in {h.ActiveScene}");
-
-        Assert.Empty(report.Errors);
+        LevelPlay.Monkey(h, level, 300, seed, output);
     }
 }

@@ -22,10 +22,7 @@ public sealed class GroupedDragLevelTests(ITestOutputHelper output)
     {
         using var h = Start();
 
-        var result = AutoplayRunner.Run(h, PlayScript.Load(Path.Combine(h.Runtime.Assets.AutoplayFolder, level + ".yaml")));
-        output.WriteLine(result.ToString());
-
-        Assert.True(result.Completed, result.Failure);
+        LevelPlay.Script(h, level, output);
         Assert.Empty(h.Errors);
         Assert.Contains(h.Audio.Records, r => r.Source == "Reveal");
         switch (level)
@@ -65,8 +62,7 @@ public sealed class GroupedDragLevelTests(ITestOutputHelper output)
             Assert.NotEmpty(items);
             foreach (var item in items)
             {
-                var size = item.GetComponent<UIRect>()!.CanvasBounds();
-                Assert.True(MathF.Round(size.width) >= 90 && MathF.Round(size.height) >= 90, $"{panel}/{item.name}: {size.width} x {size.height}");
+                LevelPlay.AssertTouchable(item, $"{panel}/{item.name}");
                 Assert.All(targets, t => Assert.True(item.getDistance(t) >= hit, $"{panel}/{item.name} starts in reach of {t.name}"));
             }
             // Item k's end object and any other item's lie further apart than the reach.
@@ -93,12 +89,7 @@ public sealed class GroupedDragLevelTests(ITestOutputHelper output)
     public void Random_taps_drags_and_back_presses_log_no_error(string level, int seed)
     {
         using var h = Start();
-        h.Load(level);
-
-        var report = Monkey.Run(h, 400, seed);
-        output.WriteLine($"{report.Taps} taps, {report.Drags} drags, {report.Backs} back presses; now in {h.ActiveScene}");
-
-        Assert.Empty(report.Errors);
+        LevelPlay.Monkey(h, level, 400, seed, output);
     }
 
     // Each panel of the scene: its reach, its items, its single-target end objects, its group slots and its other targets.

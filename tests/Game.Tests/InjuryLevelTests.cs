@@ -56,14 +56,7 @@ public sealed class InjuryLevelTests
 
     private static void ToTea(Harness h)
     {
-        Spread(h);
-        Wipe(h);
-        h.StepSeconds(1);
-        h.Drag(h.CanvasPointOf(BandTool), h.CanvasPointOf("Canvas/BigCut"));
-        Assert.True(h.StepUntil(() => h.Get(Drops).activeInHierarchy, 3));
-        h.StepSeconds(1);
-        h.Drag(h.CanvasPointOf(Drops), h.CanvasPointOf("Canvas/Face"));
-        Assert.True(h.StepUntil(() => h.Get(TeaBox).activeInHierarchy, 5));
+        ToTeaWithoutWaiting(h);
         h.StepSeconds(1);
     }
 

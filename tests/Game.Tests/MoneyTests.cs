@@ -74,8 +74,7 @@ public sealed class MoneyTests : IDisposable
         Assert.All(Heap(), p =>
         {
             Assert.True(ExtensionMethods.getDistance(p, SlotOf(p)) >= 1.0f, p.name);
-            var size = p.GetComponent<UIRect>()!.CanvasBounds();
-            Assert.True(MathF.Round(size.width) >= 90 && MathF.Round(size.height) >= 90, $"{p.name}: {size.width} x {size.height}");
+            LevelPlay.AssertTouchable(p, p.name);
         });
         // The slots lie further apart than the radius, so a piece can only ever snap into its own.
         var slots = Values.Select(v => h.Get("Canvas/Tray/Slot" + v)).ToList();
@@ -159,10 +158,7 @@ public sealed class MoneyTests : IDisposable
     public void The_play_script_sorts_the_heap_and_the_next_button_goes_back_to_the_shop_for_the_bill(int seed)
     {
         using var h = Harness.Create(new HarnessOptions { Assemblies = [typeof(MoneyManager).Assembly], Seed = seed });
-        var result = AutoplayRunner.Run(h, PlayScript.Load(Path.Combine(h.Runtime.Assets.AutoplayFolder, "Money.yaml")));
-        output.WriteLine(result.ToString());
-
-        Assert.True(result.Completed, result.Failure);
+        LevelPlay.Script(h, "Money", output);
         Assert.Equal("Shop", h.ActiveScene);
         Assert.Equal(1, h.CountLog("Finished"));
         Assert.False(h.Get("Canvas/Bill").activeSelf);

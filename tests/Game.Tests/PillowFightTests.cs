@@ -247,10 +247,7 @@ public sealed class PillowFightTests : IDisposable
     public void The_play_script_pumps_a_balloon_and_wins_the_fight(int seed)
     {
         using var h = Harness.Create(new HarnessOptions { Assemblies = [typeof(FightManager).Assembly], Seed = seed });
-        var result = AutoplayRunner.Run(h, PlayScript.Load(Path.Combine(h.Runtime.Assets.AutoplayFolder, "PillowFight.yaml")));
-        output.WriteLine(result.ToString());
-
-        Assert.True(result.Completed, result.Failure);
+        LevelPlay.Script(h, "PillowFight", output);
         Assert.Equal(10, h.Get<FightManager>("Manager").count);
         Assert.Equal(1, h.CountLog("Finish"));
         Assert.Empty(h.Errors);

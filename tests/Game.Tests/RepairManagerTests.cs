@@ -103,10 +103,7 @@ public sealed class RepairManagerTests(ITestOutputHelper output)
     public void The_play_script_repairs_all_four_in_one_run()
     {
         using var h = Harness.Create(typeof(RepairManager).Assembly);
-        var result = AutoplayRunner.Run(h, PlayScript.Load(Path.Combine(h.Runtime.Assets.AutoplayFolder, "Repair.yaml")));
-        output.WriteLine(result.ToString());
-
-        Assert.True(result.Completed, result.Failure);
+        LevelPlay.Script(h, "Repair", output);
         Assert.Empty(h.Errors);
         Assert.All(h.Get<RepairManager>("RepairHub").isCleaned, Assert.True);
         Assert.All(h.Get<RepairManager>("RepairHub").popupPanels, p => Assert.False(p!.activeSelf));

@@ -314,8 +314,7 @@ public sealed class ShopTests : IDisposable
         {
             for (var i = 0; i < 8; i++)
             {
-                var size = Item(i).GetComponent<UIRect>()!.CanvasBounds();
-                Assert.True(MathF.Round(size.width) >= 90 && MathF.Round(size.height) >= 90, $"Food-{i}: {size.width} x {size.height}");
+                LevelPlay.AssertTouchable(Item(i), $"Food-{i}");
                 Assert.True(ExtensionMethods.getDistance(Item(i), trolley) >= m.HitValue, $"Food-{i} rests in the trolley");
             }
             h.PointerDown(h.CanvasPointOf(end));
@@ -332,10 +331,7 @@ public sealed class ShopTests : IDisposable
     public void The_play_script_shops_pays_in_the_money_scene_and_hands_over_the_bill(int seed)
     {
         using var h = Harness.Create(new HarnessOptions { Assemblies = [typeof(PurchaseManager).Assembly], Seed = seed });
-        var result = AutoplayRunner.Run(h, PlayScript.Load(Path.Combine(h.Runtime.Assets.AutoplayFolder, "Shop.yaml")));
-        output.WriteLine(result.ToString());
-
-        Assert.True(result.Completed, result.Failure);
+        LevelPlay.Script(h, "Shop", output);
         Assert.Equal("Shop", h.ActiveScene);
         Assert.Equal(1, h.CountLog("Finished Purchase"));
         Assert.Equal(1, h.CountLog("Finished"));  // the money scene's last piece

@@ -161,10 +161,7 @@ public sealed class WireConnectTests(ITestOutputHelper output)
     public void The_robot_level_wakes_the_robot_then_ends()
     {
         using var h = Harness.Create(typeof(WireConnectManager).Assembly);
-        var result = AutoplayRunner.Run(h, PlayScript.Load(Path.Combine(h.Runtime.Assets.AutoplayFolder, "Wires.yaml")));
-        output.WriteLine(result.ToString());
-
-        Assert.True(result.Completed, result.Failure);
+        LevelPlay.Script(h, "Wires", output);
         Assert.Empty(h.Errors);
         Assert.Equal(1, h.CountLog("All Wires Connected Successfully"));
         Assert.True(h.Get("Canvas/Powered").activeSelf);
