@@ -628,6 +628,9 @@ public sealed class naildecor : Behaviour
     /// <summary>The hand is finished: the next visit starts afresh.</summary>
     public void FromDone()
     {
+        // The done button has done its job; the level's own end buttons take over.
+        DoneBtn?.SetActive(false);
+        hand?.HideHand();
         CommonManager.IsFingerDeco = false;
         CommonManager.IsNailDeco = false;
         CommonManager.isRing = false;
