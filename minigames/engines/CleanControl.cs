@@ -176,6 +176,8 @@ public sealed class CleanControl : Behaviour
             return;
         }
         scaleVal = CareTool.PickDust(curObj, dust, scaleVal, rewP, settingMngr, bar, loader);
+        // The tool stays where it was let go, but never off the screen or under a corner button.
+        PlayArea.KeepInside(curObj);
         CheckComplete(dust);
     }
 

@@ -27,4 +27,8 @@ public sealed class HandHint : Behaviour
         }
         ExtensionMethods.arrowhandAnim(hand, from, to, time);
     }
+
+    /// <summary>Hides the hand for good; a level whose logic has no hand of its own wires this
+    /// to the first move's drag.</summary>
+    public void Hide() => hand?.HideHand();
 }

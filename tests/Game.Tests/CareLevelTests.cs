@@ -43,6 +43,32 @@ public sealed class CareLevelTests(ITestOutputHelper output)
     }
 
     [Theory]
+    [InlineData(600, 330)]   // under the settings button
+    [InlineData(-610, 320)]  // under the home button
+    [InlineData(630, -355)]  // over the bottom edge
+    [InlineData(-635, 0)]    // over the left edge
+    public void The_duster_let_go_at_the_edge_or_under_a_corner_button_stays_in_reach(int x, int y)
+    {
+        using var h = Harness.Create(new HarnessOptions { Assemblies = [typeof(CleanControl).Assembly] });
+        h.Load("Dusting");
+        h.StepSeconds(1.5f);
+        var duster = h.Get("Canvas/Panel/0");
+
+        h.Drag(h.CanvasPointOf(duster), new System.Numerics.Vector2(x, y));
+        h.StepSeconds(0.5f);
+
+        var b = duster.GetComponent<UIRect>()!.CanvasBounds();
+        Assert.True(b.x >= -640.5f && b.xMax <= 640.5f && b.y >= -360.5f && b.yMax <= 360.5f, $"off the screen: {b}");
+        Assert.False(b.yMax > PlayArea.CornerY + 0.5f && (b.xMax > PlayArea.CornerX || b.x < -PlayArea.CornerX), $"under a corner button: {b}");
+        // And the child can pick it up again from there.
+        var rest = duster.Transform.position;
+        h.Drag(h.CanvasPointOf(duster), new System.Numerics.Vector2(0, -40));
+        h.StepSeconds(0.5f);
+        Assert.NotEqual(rest, duster.Transform.position);
+        Assert.Empty(h.Errors);
+    }
+
+    [Theory]
     [InlineData("Bath", 31)]
     [InlineData("Bath", 32)]
     [InlineData("Dusting", 41)]

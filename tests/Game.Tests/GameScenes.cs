@@ -20,12 +20,13 @@ internal sealed class GameScenes : ISceneSource
     }
 
     /// <summary>A harness over the game's scenes and the fixtures, with the given scene loaded.</summary>
-    public static Harness Run(string scene)
+    public static Harness Run(string scene, string? dataFolder = null)
     {
         var h = Harness.Create(new HarnessOptions
         {
             Assemblies = [typeof(HomeManager).Assembly],
             Scenes = new GameScenes(new AssetLibrary()),
+            DataFolder = dataFolder,
         });
         h.Load(scene);
         return h;

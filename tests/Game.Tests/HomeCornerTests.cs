@@ -6,7 +6,7 @@ namespace Game.Tests;
 /// <summary>The held home button in the corner of every level.</summary>
 public class HomeCornerTests
 {
-    public static TheoryData<string> Levels() => new() { "Cleaning", "CleaningIcons", "Fridge", "Snowman" };
+    public static TheoryData<string> Levels() => new() { "Cleaning", "CleaningIcons", "Fridge", "Snowman", "Dressup", "Dressup2" };
 
     [Theory]
     [MemberData(nameof(Levels))]

@@ -21,9 +21,10 @@ public sealed partial class RaylibBackend
     /// <summary>Draws a whole frame: bars, canvas background, then every command back to front.
     /// Everything is blended as premultiplied colour (textures are uploaded premultiplied), which keeps
     /// soft edges free of dark fringes when filtered.</summary>
-    private void DrawFrame(DrawList list)
+    private void DrawFrame(DrawList list, int width = 0, int height = 0, bool withOverlay = true)
     {
-        _screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        // A picture drawn off screen (a camera shot at its own size) gives its own size.
+        _screen.Resize(width > 0 ? width : Raylib.GetScreenWidth(), height > 0 ? height : Raylib.GetScreenHeight());
         _map = new WindowMapping(_screen);
         _white = Rlgl.GetTextureIdDefault();
         Sprites.BeginFrame();
@@ -66,7 +67,10 @@ public sealed partial class RaylibBackend
                 case DrawKind.GuiLabel:
                 case DrawKind.GuiButton:
                 case DrawKind.GuiField:
-                    DrawGui(in c);
+                    if (withOverlay)
+                    {
+                        DrawGui(in c);
+                    }
                     break;
             }
         }

@@ -122,6 +122,7 @@ public sealed partial class RaylibBackend : IBackend
         var h = Raylib.GetScreenHeight();
         _screen.Resize(w, h);
         runtime.Screen.Resize(w, h);
+        AttachCapture(runtime);
 
         if (_x11 != null)
         {
@@ -210,6 +211,7 @@ public sealed partial class RaylibBackend : IBackend
         _lastList = list;
         Raylib.BeginDrawing();
         DrawFrame(list);
+        ServeCaptures();
         Raylib.EndDrawing();
         FramesPresented++;
         if (FramesPresented == 1)

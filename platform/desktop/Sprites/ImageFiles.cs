@@ -45,6 +45,14 @@ public static class ImageFiles
         }
     }
 
+    /// <summary>Opaque RGBA pixels (rows top to bottom) as JPEG bytes; null when they cannot be encoded.</summary>
+    public static byte[]? EncodeJpeg(byte[] rgba, int width, int height, int quality)
+    {
+        var info = new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
+        using var data = EncodePixels(info, rgba, SKEncodedImageFormat.Jpeg, quality);
+        return data?.ToArray();
+    }
+
     private static unsafe SKData? EncodePixels(SKImageInfo info, byte[] rgba, SKEncodedImageFormat format, int quality)
     {
         fixed (byte* p = rgba)

@@ -1,0 +1,21 @@
+using Engine.Desktop;
+
+namespace Desktop.Tests;
+
+/// <summary>Pictures saved by the screenshot package are real JPEG files.</summary>
+public sealed class JpegTests
+{
+    [Fact]
+    public void Pixels_become_a_jpeg_of_the_same_size()
+    {
+        var rgba = new byte[40 * 20 * 4];
+        for (var i = 0; i < rgba.Length; i += 4)
+        {
+            (rgba[i], rgba[i + 1], rgba[i + 2], rgba[i + 3]) = ((byte)(i % 256), 120, 200, 255);
+        }
+        var jpeg = ImageFiles.EncodeJpeg(rgba, 40, 20, 90)!;
+        Assert.Equal([0xff, 0xd8], jpeg[..2]);
+        using var decoded = SkiaSharp.SKBitmap.Decode(jpeg);
+        Assert.Equal((40, 20), (decoded.Width, decoded.Height));
+    }
+}
