@@ -49,6 +49,7 @@ public sealed partial class RaylibBackend : IBackend
 
     public RaylibBackend(WindowOptions? options = null)
     {
+        StartTrace.Mark("backend ctor");
         Options = options ?? new WindowOptions();
         SvgRasterizer.WarmUp();
         // The glyphs are rasterised while the window opens; only the upload waits for the window.
@@ -79,11 +80,13 @@ public sealed partial class RaylibBackend : IBackend
         Raylib.SetConfigFlags(flags);
         // The X11 window class (WM_CLASS) comes from the title the window opens with: open it under the
         // one-word class the desktop entry names, then give it its real title.
+        StartTrace.Mark("init window");
         Raylib.InitWindow(Math.Max(160, Options.Width), Math.Max(90, Options.Height), WindowClass);
         if (!Raylib.IsWindowReady())
         {
             throw new InvalidOperationException("The window could not be opened (is there a display?)");
         }
+        StartTrace.Mark("window open");
         Raylib.SetWindowTitle(Options.Title);
         SetIcon(Options.IconPath);
         Raylib.SetWindowMinSize(320, 180);
@@ -99,6 +102,7 @@ public sealed partial class RaylibBackend : IBackend
         // Quads already batched are drawn before any texture they use is unloaded.
         Sprites = new SpriteCache { BeforeUnload = () => _batch?.Flush() };
         _screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        StartTrace.Mark("backend ready");
     }
 
     private static void SetIcon(string? path)
@@ -130,7 +134,17 @@ public sealed partial class RaylibBackend : IBackend
     public SpriteCache Sprites { get; }
 
     /// <summary>The text font, rasterised on a worker at start and uploaded the first time text is drawn.</summary>
-    internal FontAtlas Font => _font ??= FontAtlas.Upload(_fontPixels.Result);
+    internal FontAtlas Font => _font ??= UploadFont();
+
+    private FontAtlas UploadFont()
+    {
+        StartTrace.Mark("font wait");
+        var p = _fontPixels.Result;
+        StartTrace.Mark("font ready");
+        var f = FontAtlas.Upload(p);
+        StartTrace.Mark("font uploaded");
+        return f;
+    }
 
     /// <summary>Name of the font text is drawn with.</summary>
     public string FontName => Font.Name;
@@ -149,6 +163,7 @@ public sealed partial class RaylibBackend : IBackend
 
     public void BeginFrame(Runtime runtime)
     {
+        if (FramesPresented < 2) StartTrace.Mark("begin frame");
         _runtime = runtime;
         if (_pointerNotice != null && Runtime.CurrentOrNull != null)
         {
@@ -253,12 +268,15 @@ public sealed partial class RaylibBackend : IBackend
 
     public void Render(DrawList list)
     {
+        if (FramesPresented < 2) StartTrace.Mark("render (tick done)");
         _lastList = list;
         Raylib.BeginDrawing();
         DrawFrame(list);
         ServeCaptures();
         // Everything up to here is the CPU's share of the frame; the swap waits for the pixels.
+        if (FramesPresented < 2) StartTrace.Mark("drawn");
         Rlgl.DrawRenderBatchActive();
+        if (FramesPresented < 2) StartTrace.Mark("flushed");
         var swap = System.Diagnostics.Stopwatch.GetTimestamp();
         Raylib.EndDrawing();
         LastSwapMs = System.Diagnostics.Stopwatch.GetElapsedTime(swap).TotalMilliseconds;
@@ -269,6 +287,7 @@ public sealed partial class RaylibBackend : IBackend
             _preparedScene = _runtime.ActiveScene;
             Sprites.PrepareInBackground(SceneSprites.Collect(_runtime), new WindowMapping(_screen).Scale);
         }
+        if (FramesPresented < 2) StartTrace.Mark("swapped");
         FramesPresented++;
         if (FramesPresented == 1)
         {
