@@ -140,7 +140,7 @@ public sealed partial class RaylibBackend : IBackend
     {
         StartTrace.Mark("font wait");
         var p = _fontPixels.Result;
-        StartTrace.Mark("font ready");
+        StartTrace.Mark($"font ready {p?.Width}x{p?.Height} mips {p?.Mipmaps}");
         var f = FontAtlas.Upload(p);
         StartTrace.Mark("font uploaded");
         return f;

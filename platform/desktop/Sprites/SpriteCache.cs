@@ -257,22 +257,34 @@ public sealed class SpriteCache : IDisposable
         }
         _clock.Restart();
         // Each art once (all its sizes together), side by side; a picture kept on disk needs no parsing.
-        var groups = _jobs.GroupBy(j => j.Textures).Select(g => (Textures: g.Key, g.First().Sprite, Buckets: g.Select(j => j.Bucket).ToArray())).ToArray();
-        var drawn = new Drawn[groups.Length];
+        // Plain loops and classes here: this runs in the very first frame, and generic LINQ over the job
+        // structs would be compiled just then (it is not among the code compiled ahead).
+        var groups = new List<ArtJobs>();
+        foreach (var j in _jobs)
+        {
+            if (j.Textures.Gathering is not { } g)
+            {
+                g = j.Textures.Gathering = new ArtJobs(j.Textures, j.Sprite);
+                groups.Add(g);
+            }
+            g.Buckets.Add(j.Bucket);
+        }
+        var drawn = new Drawn[groups.Count];
         var disk = Disk;
-        Parallel.For(0, groups.Length, i =>
+        Parallel.For(0, groups.Count, i =>
         {
             var g = groups[i];
-            drawn[i] = Draw(g.Sprite, g.Buckets, g.Textures.Loaded, g.Textures.Picture, disk);
+            drawn[i] = Draw(g.Sprite, g.Buckets.ToArray(), g.Textures.Loaded, g.Textures.Picture, disk);
         });
-        StartTrace.Mark($"drawn {groups.Length} arts, {_jobs.Count} jobs");
+        StartTrace.Mark($"drawn {groups.Count} arts, {_jobs.Count} jobs");
         SvgRasterizer.ForgetPreRendered();
-        for (var i = 0; i < groups.Length; i++)
+        for (var i = 0; i < groups.Count; i++)
         {
-            var (st, sprite, buckets) = groups[i];
+            var (st, sprite, buckets) = (groups[i].Textures, groups[i].Sprite, groups[i].Buckets);
+            st.Gathering = null;
             var d = drawn[i];
             Adopt(st, d, sprite.name);
-            for (var k = 0; k < buckets.Length; k++)
+            for (var k = 0; k < buckets.Count; k++)
             {
                 st.Unqueue(buckets[k]);
                 var region = Upload(d.Images[k], out var standalone);
@@ -326,6 +338,7 @@ public sealed class SpriteCache : IDisposable
                 missing++;
             }
         }
+        StartTrace.Mark($"art {sprite.name}: {buckets.Length - missing} of {buckets.Length} ready");
         var parsed = false;
         string? error = null;
         if (missing > 0 && !loaded && path != null)
@@ -422,6 +435,14 @@ public sealed class SpriteCache : IDisposable
     }
 
     private readonly record struct RasterJob(Sprite Sprite, SpriteTextures Textures, int Bucket);
+
+    /// <summary>The size steps one art needs in this frame.</summary>
+    private sealed class ArtJobs(SpriteTextures textures, Sprite sprite)
+    {
+        public SpriteTextures Textures { get; } = textures;
+        public Sprite Sprite { get; } = sprite;
+        public List<int> Buckets { get; } = new();
+    }
 
     /// <summary>Drops every texture (the bench measures cold loads with it).</summary>
     public void Clear()
@@ -596,6 +617,7 @@ public sealed class SpriteCache : IDisposable
         public readonly List<CacheEntry> Entries = new();
         public SvgPicture? Picture;
         public bool Loaded;
+        public ArtJobs? Gathering;
         public float LastW = float.NaN;
         public float LastH = float.NaN;
         public int LastIndex = -1;

@@ -156,6 +156,7 @@ public static class SvgRasterizer
     /// A picture the disk cache holds at every size asked is read from there and not parsed at all.</summary>
     public static void Preload(IEnumerable<(string path, int width, int height)> pictures, RasterDiskCache? disk = null)
     {
+        StartTrace.Mark("preload called");
         disk ??= RasterDiskCache.Default;
         WarmUp();
         foreach (var group in pictures.GroupBy(p => p.path, StringComparer.Ordinal))
@@ -164,7 +165,9 @@ public static class SvgRasterizer
             var sizes = group.Select(p => (p.width, p.height)).Distinct().ToArray();
             var cached = Task.Run(() =>
             {
+                StartTrace.Mark($"preload {Path.GetFileName(path)} start");
                 var key = disk != null ? RasterDiskCache.ContentKey(path) : null;
+                StartTrace.Mark($"preload {Path.GetFileName(path)} keyed");
                 return (key, images: sizes.Select(s => key != null ? disk!.TryRead(key, s.width, s.height) : null).ToArray());
             });
             // Parsed only when some size is not on disk; the parse is handed out once, by TryLoad.
@@ -187,6 +190,7 @@ public static class SvgRasterizer
                 {
                     if (cached.Result.images[k] is { } hit)
                     {
+                        StartTrace.Mark($"preload {Path.GetFileName(path)} from disk");
                         return hit;
                     }
                     var image = t.Result.picture?.Render(w, h);
