@@ -41,6 +41,11 @@ public sealed partial class RaylibBackend : IBackend
     private FontAtlas? _font;
     private Runtime? _runtime;
     private Scene? _preparedScene;
+    private long _frameStart;
+    private TimeSpan _jitStart;
+    private long _jitCount;
+    private TimeSpan _gcPause;
+    private TimeSpan _threadCpu;
 
     /// <summary>The window's X11 class (WM_CLASS), one word so desktops can match it to the .desktop entry.</summary>
     public const string WindowClass = "LittleHelpers";
@@ -140,7 +145,7 @@ public sealed partial class RaylibBackend : IBackend
     {
         StartTrace.Mark("font wait");
         var p = _fontPixels.Result;
-        StartTrace.Mark($"font ready {p?.Width}x{p?.Height} mips {p?.Mipmaps}");
+        if (StartTrace.On) StartTrace.Mark($"font ready {p?.Width}x{p?.Height} mips {p?.Mipmaps}");
         var f = FontAtlas.Upload(p);
         StartTrace.Mark("font uploaded");
         return f;
@@ -164,6 +169,14 @@ public sealed partial class RaylibBackend : IBackend
     public void BeginFrame(Runtime runtime)
     {
         if (FramesPresented < 2) StartTrace.Mark("begin frame");
+        if (StartTrace.On)
+        {
+            _frameStart = System.Diagnostics.Stopwatch.GetTimestamp();
+            _jitStart = System.Runtime.JitInfo.GetCompilationTime(true);
+            _jitCount = System.Runtime.JitInfo.GetCompiledMethodCount(true);
+            _gcPause = GC.GetTotalPauseDuration();
+            _threadCpu = Environment.CpuUsage.UserTime;
+        }
         _runtime = runtime;
         if (_pointerNotice != null && Runtime.CurrentOrNull != null)
         {
@@ -277,6 +290,12 @@ public sealed partial class RaylibBackend : IBackend
         if (FramesPresented < 2) StartTrace.Mark("drawn");
         Rlgl.DrawRenderBatchActive();
         if (FramesPresented < 2) StartTrace.Mark("flushed");
+        // Frames slow on the CPU side (tick, draw list, submission), with what they spent it on.
+        var cpuMs = StartTrace.On ? System.Diagnostics.Stopwatch.GetElapsedTime(_frameStart).TotalMilliseconds : 0;
+        if (cpuMs > 20)
+        {
+            StartTrace.Mark($"frame {FramesPresented} ({_runtime?.ActiveScene.name}): {cpuMs:0.0} ms before the swap, {Sprites.RasterCount} rasterised, {Sprites.RasterMsTotal:0} ms in total; JIT on this thread {(System.Runtime.JitInfo.GetCompilationTime(true) - _jitStart).TotalMilliseconds:0} ms, {System.Runtime.JitInfo.GetCompiledMethodCount(true) - _jitCount} methods; GC pauses {(GC.GetTotalPauseDuration() - _gcPause).TotalMilliseconds:0} ms; process CPU {(Environment.CpuUsage.UserTime - _threadCpu).TotalMilliseconds:0} ms");
+        }
         var swap = System.Diagnostics.Stopwatch.GetTimestamp();
         Raylib.EndDrawing();
         LastSwapMs = System.Diagnostics.Stopwatch.GetElapsedTime(swap).TotalMilliseconds;

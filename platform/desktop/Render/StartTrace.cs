@@ -5,7 +5,8 @@ namespace Engine.Desktop;
 internal static class StartTrace
 {
     private static readonly DateTime Start = System.Diagnostics.Process.GetCurrentProcess().StartTime.ToUniversalTime();
-    private static readonly bool On = Environment.GetEnvironmentVariable("LITTLE_HELPERS_TRACE_START") == "1";
+    public static readonly bool On = Environment.GetEnvironmentVariable("LITTLE_HELPERS_TRACE_START") == "1";
+    /// <summary>One line with the time since the process started (build costly texts only under <see cref="On"/>).</summary>
     public static void Mark(string what)
     {
         if (On)

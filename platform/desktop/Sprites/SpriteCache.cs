@@ -276,7 +276,7 @@ public sealed class SpriteCache : IDisposable
             var g = groups[i];
             drawn[i] = Draw(g.Sprite, g.Buckets.ToArray(), g.Textures.Loaded, g.Textures.Picture, disk);
         });
-        StartTrace.Mark($"drawn {groups.Count} arts, {_jobs.Count} jobs");
+        if (StartTrace.On) StartTrace.Mark($"drawn {groups.Count} arts, {_jobs.Count} jobs");
         SvgRasterizer.ForgetPreRendered();
         for (var i = 0; i < groups.Count; i++)
         {
@@ -288,7 +288,7 @@ public sealed class SpriteCache : IDisposable
             {
                 st.Unqueue(buckets[k]);
                 var region = Upload(d.Images[k], out var standalone);
-                StartTrace.Mark($"uploaded {d.Images[k].Width}x{d.Images[k].Height} {standalone}");
+                if (StartTrace.On) StartTrace.Mark($"uploaded {d.Images[k].Width}x{d.Images[k].Height} {standalone}");
                 if (st.Generation == _generation)
                 {
                     st.Add(new CacheEntry(buckets[k], region, standalone) { LastUsed = _frame });
@@ -338,7 +338,7 @@ public sealed class SpriteCache : IDisposable
                 missing++;
             }
         }
-        StartTrace.Mark($"art {sprite.name}: {buckets.Length - missing} of {buckets.Length} ready");
+        if (StartTrace.On) StartTrace.Mark($"art {sprite.name}: {buckets.Length - missing} of {buckets.Length} ready");
         var parsed = false;
         string? error = null;
         if (missing > 0 && !loaded && path != null)

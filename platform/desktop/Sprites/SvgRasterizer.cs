@@ -165,9 +165,9 @@ public static class SvgRasterizer
             var sizes = group.Select(p => (p.width, p.height)).Distinct().ToArray();
             var cached = Task.Run(() =>
             {
-                StartTrace.Mark($"preload {Path.GetFileName(path)} start");
+                if (StartTrace.On) StartTrace.Mark($"preload {Path.GetFileName(path)} start");
                 var key = disk != null ? RasterDiskCache.ContentKey(path) : null;
-                StartTrace.Mark($"preload {Path.GetFileName(path)} keyed");
+                if (StartTrace.On) StartTrace.Mark($"preload {Path.GetFileName(path)} keyed");
                 return (key, images: sizes.Select(s => key != null ? disk!.TryRead(key, s.width, s.height) : null).ToArray());
             });
             // Parsed only when some size is not on disk; the parse is handed out once, by TryLoad.
@@ -190,7 +190,7 @@ public static class SvgRasterizer
                 {
                     if (cached.Result.images[k] is { } hit)
                     {
-                        StartTrace.Mark($"preload {Path.GetFileName(path)} from disk");
+                        if (StartTrace.On) StartTrace.Mark($"preload {Path.GetFileName(path)} from disk");
                         return hit;
                     }
                     var image = t.Result.picture?.Render(w, h);
