@@ -3,7 +3,7 @@ using Engine.Assets;
 namespace Engine.Animation;
 
 /// <summary>What an animation track changes.</summary>
-public enum AnimProperty { PosX, PosY, Scale, ScaleX, ScaleY, Rotation, Alpha, Sprite, Active }
+public enum AnimProperty { PosX, PosY, Scale, ScaleX, ScaleY, Rotation, Alpha, Sprite, Active, Fill }
 
 /// <summary>One animated property of the animator's object or of a descendant (<see cref="path"/>).
 /// Keys are <see cref="times"/> with <see cref="values"/> (positions in canvas units, local to the parent;

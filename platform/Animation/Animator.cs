@@ -188,6 +188,12 @@ public sealed class Animator : Component, IActivationAware
                     gr.color = gr.color.WithAlpha(v);
                 }
                 break;
+            case AnimProperty.Fill:
+                if (o.GetComponent<Image>() is { } img)
+                {
+                    img.fillAmount = v;
+                }
+                break;
         }
     }
 

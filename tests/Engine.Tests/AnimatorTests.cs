@@ -57,4 +57,22 @@ public class AnimatorTests
         Assert.Equal(normalized, animator.normalizedTime, 1);
         Assert.Empty(h.Errors);
     }
+
+    [Fact]
+    public void A_fill_track_runs_the_image_fill_amount()
+    {
+        var animator = new Animator();
+        var fill = new AnimState { name = "fill", duration = 1 };
+        fill.tracks.Add(new AnimTrack { property = AnimProperty.Fill, times = [0, 1], values = [0, 1] });
+        animator.states.Add(fill);
+        var image = new Image { fillMethod = FillMethod.Vertical, fillAmount = 0 };
+        using var h = Make.Harness(new CodeScenes().Add("A", () => [Make.Obj("Juice", image, animator)]));
+        h.Load("A");
+
+        animator.Play("fill");
+        h.Step(30);
+        Assert.InRange(image.fillAmount, 0.4f, 0.6f);
+        h.Step(40);
+        Assert.Equal(1f, image.fillAmount, 3);
+    }
 }
