@@ -364,7 +364,7 @@ public static class Bench
             rows.Add(new Row("start to first frame", "failed", "", failure));
             return;
         }
-        rows.Add(Ms("start to first frame: game" + (window ? "" : " (headless)"), [.. game], "new process to the first scene on screen; target <= 400 ms"));
+        rows.Add(Ms("start to first frame: game" + (window ? "" : " (headless)"), [.. game], "new process to the first scene on screen (sprites from the disk cache after the first run); target <= 400 ms"));
         if (window)
         {
             rows.Add(Ms("start to first frame: plain raylib window", [.. plain], "the same window, one cleared frame, nothing else"));
@@ -398,7 +398,7 @@ public static class Bench
             }
             rows.Add(failure != null
                 ? new Row($"scene {scene}: load cold", "failed", "", failure)
-                : Ms($"scene {scene}: load cold", [.. ms], $"fresh process ({coldRuns} runs), load + first frame drawn"));
+                : Ms($"scene {scene}: load cold", [.. ms], $"fresh process ({coldRuns} runs), load + first frame drawn, sprites from the disk cache after the first run"));
         }
     }
 

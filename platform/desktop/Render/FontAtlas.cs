@@ -169,16 +169,18 @@ internal sealed unsafe class FontAtlas : IDisposable
         }
     }
 
-    /// <summary>White glyphs with coverage as alpha, premultiplied (r = g = b = a), followed by each
+    /// <summary>Coverage as grey and alpha (two equal bytes a pixel: the card reads them as r = g = b = grey,
+    /// a = alpha, so white glyphs premultiplied, at half the bytes of RGBA to upload), followed by each
     /// halved level down to 1x1, so minified text stays smooth without a mipmap pass on the graphics card.</summary>
     private static (byte[] pixels, int levels) PremultipliedMipChain(RlImage atlas)
     {
+        const int bpp = 2;
         int w = atlas.Width, h = atlas.Height;
         var total = 0;
         var levels = 0;
         for (int lw = w, lh = h; ; lw = Math.Max(1, lw / 2), lh = Math.Max(1, lh / 2))
         {
-            total += lw * lh * 4;
+            total += lw * lh * bpp;
             levels++;
             if (lw == 1 && lh == 1)
             {
@@ -192,25 +194,24 @@ internal sealed unsafe class FontAtlas : IDisposable
         for (var i = 0; i < w * h; i++)
         {
             var a = src[i * stride + alphaAt];
-            var o = i * 4;
-            pixels[o] = pixels[o + 1] = pixels[o + 2] = pixels[o + 3] = a;
+            pixels[i * bpp] = pixels[i * bpp + 1] = a;
         }
         var at = 0;
         for (int lw = w, lh = h; lw > 1 || lh > 1;)
         {
             int nw = Math.Max(1, lw / 2), nh = Math.Max(1, lh / 2);
-            var next = at + lw * lh * 4;
+            var next = at + lw * lh * bpp;
             for (var y = 0; y < nh; y++)
             {
                 int y0 = Math.Min(lh - 1, y * 2), y1 = Math.Min(lh - 1, y * 2 + 1);
                 for (var x = 0; x < nw; x++)
                 {
                     int x0 = Math.Min(lw - 1, x * 2), x1 = Math.Min(lw - 1, x * 2 + 1);
-                    // All four channels are equal: one average serves them all.
-                    var v = (pixels[at + (y0 * lw + x0) * 4] + pixels[at + (y0 * lw + x1) * 4]
-                        + pixels[at + (y1 * lw + x0) * 4] + pixels[at + (y1 * lw + x1) * 4] + 2) >> 2;
-                    var o = next + (y * nw + x) * 4;
-                    pixels[o] = pixels[o + 1] = pixels[o + 2] = pixels[o + 3] = (byte)v;
+                    // Both channels are equal: one average serves them both.
+                    var v = (pixels[at + (y0 * lw + x0) * bpp] + pixels[at + (y0 * lw + x1) * bpp]
+                        + pixels[at + (y1 * lw + x0) * bpp] + pixels[at + (y1 * lw + x1) * bpp] + 2) >> 2;
+                    var o = next + (y * nw + x) * bpp;
+                    pixels[o] = pixels[o + 1] = (byte)v;
                 }
             }
             at = next;
@@ -230,9 +231,9 @@ internal sealed unsafe class FontAtlas : IDisposable
         uint id;
         fixed (byte* d = p.Pixels)
         {
-            id = Rlgl.LoadTexture(d, p.Width, p.Height, PixelFormat.UncompressedR8G8B8A8, p.Mipmaps);
+            id = Rlgl.LoadTexture(d, p.Width, p.Height, PixelFormat.UncompressedGrayAlpha, p.Mipmaps);
         }
-        var tex = new Texture2D { Id = id, Width = p.Width, Height = p.Height, Mipmaps = p.Mipmaps, Format = PixelFormat.UncompressedR8G8B8A8 };
+        var tex = new Texture2D { Id = id, Width = p.Width, Height = p.Height, Mipmaps = p.Mipmaps, Format = PixelFormat.UncompressedGrayAlpha };
         Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
         Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
         var (glyphs, codepoints) = Metrics(p.Glyphs, p.Recs, Padding, tex.Width, tex.Height);

@@ -40,7 +40,9 @@ public sealed partial class RaylibBackend
         FillWindowRect(canvas, list.Background);
 
         var items = list.Items;
+        StartTrace.Mark("prepare");
         Sprites.Prepare(items, _map.Scale);
+        StartTrace.Mark("prepared");
         for (var i = 0; i < items.Length; i++)
         {
             ref readonly var c = ref items[i];

@@ -41,6 +41,11 @@ public sealed partial class RaylibBackend : IBackend
     private FontAtlas? _font;
     private Runtime? _runtime;
     private Scene? _preparedScene;
+    private long _frameStart;
+    private TimeSpan _jitStart;
+    private long _jitCount;
+    private TimeSpan _gcPause;
+    private TimeSpan _threadCpu;
 
     /// <summary>The window's X11 class (WM_CLASS), one word so desktops can match it to the .desktop entry.</summary>
     public const string WindowClass = "LittleHelpers";
@@ -49,6 +54,7 @@ public sealed partial class RaylibBackend : IBackend
 
     public RaylibBackend(WindowOptions? options = null)
     {
+        StartTrace.Mark("backend ctor");
         Options = options ?? new WindowOptions();
         SvgRasterizer.WarmUp();
         // The glyphs are rasterised while the window opens; only the upload waits for the window.
@@ -79,11 +85,13 @@ public sealed partial class RaylibBackend : IBackend
         Raylib.SetConfigFlags(flags);
         // The X11 window class (WM_CLASS) comes from the title the window opens with: open it under the
         // one-word class the desktop entry names, then give it its real title.
+        StartTrace.Mark("init window");
         Raylib.InitWindow(Math.Max(160, Options.Width), Math.Max(90, Options.Height), WindowClass);
         if (!Raylib.IsWindowReady())
         {
             throw new InvalidOperationException("The window could not be opened (is there a display?)");
         }
+        StartTrace.Mark("window open");
         Raylib.SetWindowTitle(Options.Title);
         SetIcon(Options.IconPath);
         Raylib.SetWindowMinSize(320, 180);
@@ -99,6 +107,7 @@ public sealed partial class RaylibBackend : IBackend
         // Quads already batched are drawn before any texture they use is unloaded.
         Sprites = new SpriteCache { BeforeUnload = () => _batch?.Flush() };
         _screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        StartTrace.Mark("backend ready");
     }
 
     private static void SetIcon(string? path)
@@ -130,7 +139,17 @@ public sealed partial class RaylibBackend : IBackend
     public SpriteCache Sprites { get; }
 
     /// <summary>The text font, rasterised on a worker at start and uploaded the first time text is drawn.</summary>
-    internal FontAtlas Font => _font ??= FontAtlas.Upload(_fontPixels.Result);
+    internal FontAtlas Font => _font ??= UploadFont();
+
+    private FontAtlas UploadFont()
+    {
+        StartTrace.Mark("font wait");
+        var p = _fontPixels.Result;
+        if (StartTrace.On) StartTrace.Mark($"font ready {p?.Width}x{p?.Height} mips {p?.Mipmaps}");
+        var f = FontAtlas.Upload(p);
+        StartTrace.Mark("font uploaded");
+        return f;
+    }
 
     /// <summary>Name of the font text is drawn with.</summary>
     public string FontName => Font.Name;
@@ -149,6 +168,15 @@ public sealed partial class RaylibBackend : IBackend
 
     public void BeginFrame(Runtime runtime)
     {
+        if (FramesPresented < 2) StartTrace.Mark("begin frame");
+        if (StartTrace.On)
+        {
+            _frameStart = System.Diagnostics.Stopwatch.GetTimestamp();
+            _jitStart = System.Runtime.JitInfo.GetCompilationTime(true);
+            _jitCount = System.Runtime.JitInfo.GetCompiledMethodCount(true);
+            _gcPause = GC.GetTotalPauseDuration();
+            _threadCpu = Environment.CpuUsage.UserTime;
+        }
         _runtime = runtime;
         if (_pointerNotice != null && Runtime.CurrentOrNull != null)
         {
@@ -253,12 +281,21 @@ public sealed partial class RaylibBackend : IBackend
 
     public void Render(DrawList list)
     {
+        if (FramesPresented < 2) StartTrace.Mark("render (tick done)");
         _lastList = list;
         Raylib.BeginDrawing();
         DrawFrame(list);
         ServeCaptures();
         // Everything up to here is the CPU's share of the frame; the swap waits for the pixels.
+        if (FramesPresented < 2) StartTrace.Mark("drawn");
         Rlgl.DrawRenderBatchActive();
+        if (FramesPresented < 2) StartTrace.Mark("flushed");
+        // Frames slow on the CPU side (tick, draw list, submission), with what they spent it on.
+        var cpuMs = StartTrace.On ? System.Diagnostics.Stopwatch.GetElapsedTime(_frameStart).TotalMilliseconds : 0;
+        if (cpuMs > 20)
+        {
+            StartTrace.Mark($"frame {FramesPresented} ({_runtime?.ActiveScene.name}): {cpuMs:0.0} ms before the swap, {Sprites.RasterCount} rasterised, {Sprites.RasterMsTotal:0} ms in total; JIT on this thread {(System.Runtime.JitInfo.GetCompilationTime(true) - _jitStart).TotalMilliseconds:0} ms, {System.Runtime.JitInfo.GetCompiledMethodCount(true) - _jitCount} methods; GC pauses {(GC.GetTotalPauseDuration() - _gcPause).TotalMilliseconds:0} ms; process CPU {(Environment.CpuUsage.UserTime - _threadCpu).TotalMilliseconds:0} ms");
+        }
         var swap = System.Diagnostics.Stopwatch.GetTimestamp();
         Raylib.EndDrawing();
         LastSwapMs = System.Diagnostics.Stopwatch.GetElapsedTime(swap).TotalMilliseconds;
@@ -269,6 +306,7 @@ public sealed partial class RaylibBackend : IBackend
             _preparedScene = _runtime.ActiveScene;
             Sprites.PrepareInBackground(SceneSprites.Collect(_runtime), new WindowMapping(_screen).Scale);
         }
+        if (FramesPresented < 2) StartTrace.Mark("swapped");
         FramesPresented++;
         if (FramesPresented == 1)
         {

@@ -146,24 +146,23 @@ public sealed class SpriteCache : IDisposable
             var sprite = group.First().Sprite;
             var buckets = group.Select(j => j.Bucket).ToArray();
             // The main thread may parse this art meanwhile; the worker uses a copy of its own.
-            var path = !st.Loaded && sprite.Path != null && !sprite.IsPlaceholder ? sprite.Path : null;
-            var shared = st.Loaded ? st.Picture : null;
+            var loaded = st.Loaded;
+            var shared = st.Picture;
+            var disk = Disk;
             Interlocked.Increment(ref _pendingJobs);
             Task.Run(() =>
             {
                 try
                 {
-                    SvgRasterizer.WaitForWarmUp();
-                    string? error = null;
-                    var own = path != null ? SvgRasterizer.TryLoad(path, out error) : null;
-                    var picture = own ?? shared;
-                    foreach (var b in buckets)
+                    var drawn = Draw(sprite, buckets, loaded, shared, disk);
+                    for (var k = 0; k < buckets.Length; k++)
                     {
-                        var (w, h) = RasterBuckets.PixelSize(MathF.Max(1, sprite.width), MathF.Max(1, sprite.height), b);
-                        var image = picture?.Render(w, h) ?? SvgRasterizer.Placeholder(w, h);
-                        _ready.Enqueue(new ReadyRaster(st, b, image, generation));
+                        _ready.Enqueue(new ReadyRaster(st, buckets[k], drawn.Images[k], generation));
                     }
-                    _readyPictures.Enqueue((st, own, error, sprite.name));
+                    if (drawn.Parsed)
+                    {
+                        _readyPictures.Enqueue((st, drawn.Picture, drawn.Error, sprite.name));
+                    }
                 }
                 finally
                 {
@@ -257,44 +256,43 @@ public sealed class SpriteCache : IDisposable
             return;
         }
         _clock.Restart();
-        SvgRasterizer.WaitForWarmUp();
-        // Parse each new SVG once, then draw every job; both are free of shared state.
-        var toLoad = _jobs.Select(j => j.Textures).Distinct().Where(t => !t.Loaded).ToArray();
-        var errors = new string?[toLoad.Length];
-        var sprites = _jobs.GroupBy(j => j.Textures).ToDictionary(g => g.Key, g => g.First().Sprite);
-        Parallel.For(0, toLoad.Length, i =>
+        // Each art once (all its sizes together), side by side; a picture kept on disk needs no parsing.
+        // Plain loops and classes here: this runs in the very first frame, and generic LINQ over the job
+        // structs would be compiled just then (it is not among the code compiled ahead).
+        var groups = new List<ArtJobs>();
+        foreach (var j in _jobs)
         {
-            var sprite = sprites[toLoad[i]];
-            if (sprite.Path != null && !sprite.IsPlaceholder)
+            if (j.Textures.Gathering is not { } g)
             {
-                toLoad[i].Picture = SvgRasterizer.TryLoad(sprite.Path, out errors[i]);
+                g = j.Textures.Gathering = new ArtJobs(j.Textures, j.Sprite);
+                groups.Add(g);
             }
-        });
-        for (var i = 0; i < toLoad.Length; i++)
-        {
-            toLoad[i].Loaded = true;
-            if (errors[i] != null)
-            {
-                Log.Warning($"Sprite '{sprites[toLoad[i]].name}' could not be drawn ({errors[i]}); showing a placeholder");
-            }
+            g.Buckets.Add(j.Bucket);
         }
-        var images = new RasterImage[_jobs.Count];
-        Parallel.For(0, _jobs.Count, i =>
+        var drawn = new Drawn[groups.Count];
+        var disk = Disk;
+        Parallel.For(0, groups.Count, i =>
         {
-            var j = _jobs[i];
-            var (w, h) = RasterBuckets.PixelSize(MathF.Max(1, j.Sprite.width), MathF.Max(1, j.Sprite.height), j.Bucket);
-            var early = j.Sprite.Path != null && j.Textures.Picture != null ? SvgRasterizer.TakePreRendered(j.Sprite.Path, w, h) : null;
-            images[i] = early ?? j.Textures.Picture?.Render(w, h) ?? SvgRasterizer.Placeholder(w, h);
+            var g = groups[i];
+            drawn[i] = Draw(g.Sprite, g.Buckets.ToArray(), g.Textures.Loaded, g.Textures.Picture, disk);
         });
+        if (StartTrace.On) StartTrace.Mark($"drawn {groups.Count} arts, {_jobs.Count} jobs");
         SvgRasterizer.ForgetPreRendered();
-        for (var i = 0; i < _jobs.Count; i++)
+        for (var i = 0; i < groups.Count; i++)
         {
-            var j = _jobs[i];
-            j.Textures.Unqueue(j.Bucket);
-            var region = Upload(images[i], out var standalone);
-            if (j.Textures.Generation == _generation)
+            var (st, sprite, buckets) = (groups[i].Textures, groups[i].Sprite, groups[i].Buckets);
+            st.Gathering = null;
+            var d = drawn[i];
+            Adopt(st, d, sprite.name);
+            for (var k = 0; k < buckets.Count; k++)
             {
-                j.Textures.Add(new CacheEntry(j.Bucket, region, standalone) { LastUsed = _frame });
+                st.Unqueue(buckets[k]);
+                var region = Upload(d.Images[k], out var standalone);
+                if (StartTrace.On) StartTrace.Mark($"uploaded {d.Images[k].Width}x{d.Images[k].Height} {standalone}");
+                if (st.Generation == _generation)
+                {
+                    st.Add(new CacheEntry(buckets[k], region, standalone) { LastUsed = _frame });
+                }
             }
         }
         var ms = _clock.Elapsed.TotalMilliseconds;
@@ -302,6 +300,107 @@ public sealed class SpriteCache : IDisposable
         RasterMsTotal += ms;
         RasterCount += _jobs.Count;
         _jobs.Clear();
+    }
+
+
+    /// <summary>Where rasterised pictures are kept between launches (none: always rasterise).</summary>
+    public RasterDiskCache? Disk { get; set; } = RasterDiskCache.Default;
+
+    /// <summary>What <see cref="Draw"/> made of one art: its pictures, and the parsed SVG if it had to parse it.</summary>
+    private readonly record struct Drawn(RasterImage[] Images, bool Parsed, SvgPicture? Picture, string? Error);
+
+    /// <summary>
+    /// One art at a few size steps: drawn ahead at start-up, else read from the disk cache, else parsed (once,
+    /// unless <paramref name="loaded"/>) and rasterised, the result then kept on disk for the next launch.
+    /// Touches no shared state, so it runs on any thread.
+    /// </summary>
+    private static Drawn Draw(Sprite sprite, int[] buckets, bool loaded, SvgPicture? picture, RasterDiskCache? disk)
+    {
+        var path = sprite.Path != null && !sprite.IsPlaceholder ? sprite.Path : null;
+        var images = new RasterImage?[buckets.Length];
+        var sizes = new (int w, int h)[buckets.Length];
+        byte[]? key = null;
+        var missing = 0;
+        for (var k = 0; k < buckets.Length; k++)
+        {
+            var (w, h) = sizes[k] = RasterBuckets.PixelSize(MathF.Max(1, sprite.width), MathF.Max(1, sprite.height), buckets[k]);
+            if (path != null)
+            {
+                images[k] = SvgRasterizer.TakePreRendered(path, w, h);
+                if (images[k] == null && disk != null)
+                {
+                    key ??= RasterDiskCache.ContentKey(path);
+                    images[k] = key != null ? disk.TryRead(key, w, h) : null;
+                }
+            }
+            if (images[k] == null)
+            {
+                missing++;
+            }
+        }
+        if (StartTrace.On) StartTrace.Mark($"art {sprite.name}: {buckets.Length - missing} of {buckets.Length} ready");
+        var parsed = false;
+        string? error = null;
+        if (missing > 0 && !loaded && path != null)
+        {
+            SvgRasterizer.WaitForWarmUp();
+            picture = SvgRasterizer.TryLoad(path, out error);
+            parsed = true;
+        }
+        var store = new List<RasterImage>();
+        for (var k = 0; k < buckets.Length; k++)
+        {
+            if (images[k] != null)
+            {
+                continue;
+            }
+            var (w, h) = sizes[k];
+            if (picture != null)
+            {
+                images[k] = picture.Render(w, h);
+                store.Add(images[k]!);
+            }
+            else
+            {
+                images[k] = SvgRasterizer.Placeholder(w, h);
+            }
+        }
+        if (store.Count > 0 && disk != null && path != null)
+        {
+            // Written behind the frame: the next launch reads it, this one has it already.
+            var k0 = key;
+            Task.Run(() =>
+            {
+                var key2 = k0 ?? RasterDiskCache.ContentKey(path);
+                if (key2 != null)
+                {
+                    foreach (var image in store)
+                    {
+                        disk.Store(key2, image);
+                    }
+                }
+            });
+        }
+        return new Drawn(images!, parsed, picture, error);
+    }
+
+    /// <summary>Takes over the SVG that <see cref="Draw"/> parsed (main thread), and says once when it is unusable.</summary>
+    private static void Adopt(SpriteTextures st, Drawn d, string name)
+    {
+        if (!d.Parsed || st.Loaded)
+        {
+            if (d.Parsed && !ReferenceEquals(st.Picture, d.Picture))
+            {
+                d.Picture?.Dispose();
+            }
+            return;
+        }
+        st.Loaded = true;
+        st.Picture = d.Picture;
+        if (d.Picture == null && d.Error != null)
+        {
+            Log.Warning($"Sprite '{name}' could not be drawn ({d.Error}); showing a placeholder");
+        }
     }
 
     /// <summary>The textures a sprite is drawn with (for tests: the same object for the same art).</summary>
@@ -337,6 +436,14 @@ public sealed class SpriteCache : IDisposable
 
     private readonly record struct RasterJob(Sprite Sprite, SpriteTextures Textures, int Bucket);
 
+    /// <summary>The size steps one art needs in this frame.</summary>
+    private sealed class ArtJobs(SpriteTextures textures, Sprite sprite)
+    {
+        public SpriteTextures Textures { get; } = textures;
+        public Sprite Sprite { get; } = sprite;
+        public List<int> Buckets { get; } = new();
+    }
+
     /// <summary>Drops every texture (the bench measures cold loads with it).</summary>
     public void Clear()
     {
@@ -368,21 +475,9 @@ public sealed class SpriteCache : IDisposable
     private int Rasterise(Sprite sprite, SpriteTextures st, int bucket)
     {
         _clock.Restart();
-        if (!st.Loaded)
-        {
-            st.Loaded = true;
-            if (sprite.Path != null && !sprite.IsPlaceholder)
-            {
-                SvgRasterizer.WaitForWarmUp();
-                st.Picture = SvgRasterizer.TryLoad(sprite.Path, out var error);
-                if (st.Picture == null)
-                {
-                    Log.Warning($"Sprite '{sprite.name}' could not be drawn ({error}); showing a placeholder");
-                }
-            }
-        }
-        var (w, h) = RasterBuckets.PixelSize(MathF.Max(1, sprite.width), MathF.Max(1, sprite.height), bucket);
-        var image = st.Picture?.Render(w, h) ?? SvgRasterizer.Placeholder(w, h);
+        var d = Draw(sprite, [bucket], st.Loaded, st.Picture, Disk);
+        Adopt(st, d, sprite.name);
+        var image = d.Images[0];
         var region = Upload(image, out var standalone);
         var entry = new CacheEntry(bucket, region, standalone) { LastUsed = _frame };
         var index = st.Add(entry);
@@ -522,6 +617,7 @@ public sealed class SpriteCache : IDisposable
         public readonly List<CacheEntry> Entries = new();
         public SvgPicture? Picture;
         public bool Loaded;
+        public ArtJobs? Gathering;
         public float LastW = float.NaN;
         public float LastH = float.NaN;
         public int LastIndex = -1;

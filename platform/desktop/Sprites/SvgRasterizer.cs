@@ -131,7 +131,7 @@ public static class SvgRasterizer
         }
     }
 
-    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, Task<(SvgPicture? picture, string? error)>> Preloaded = new(StringComparer.Ordinal);
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, Task<(SvgPicture? picture, string? error, bool parsed)>> Preloaded = new(StringComparer.Ordinal);
 
     /// <summary>Starts parsing SVG files on worker threads (while the window opens, say), so that the
     /// first frame that draws them finds them parsed. Each one is handed out once, by <see cref="TryLoad"/>.</summary>
@@ -144,7 +144,7 @@ public static class SvgRasterizer
             {
                 WaitForWarmUp();
                 var picture = Parse(p, out var error);
-                return (picture, error);
+                return (picture, error, parsed: true);
             }));
         }
     }
@@ -152,18 +152,56 @@ public static class SvgRasterizer
     private static readonly System.Collections.Concurrent.ConcurrentDictionary<(string path, int w, int h), Task<RasterImage?>> PreRendered = new();
 
     /// <summary>Like <see cref="Preload(IEnumerable{string})"/>, and also draws each picture at the pixel size
-    /// given, the size the first frame most likely shows it at; <see cref="TakePreRendered"/> hands it out.</summary>
-    public static void Preload(IEnumerable<(string path, int width, int height)> pictures)
+    /// given, the size the first frame most likely shows it at; <see cref="TakePreRendered"/> hands it out.
+    /// A picture the disk cache holds at every size asked is read from there and not parsed at all.</summary>
+    public static void Preload(IEnumerable<(string path, int width, int height)> pictures, RasterDiskCache? disk = null)
     {
-        var list = pictures.ToList();
-        Preload(list.Select(p => p.path).Distinct(StringComparer.Ordinal));
-        foreach (var (path, w, h) in list)
+        StartTrace.Mark("preload called");
+        disk ??= RasterDiskCache.Default;
+        WarmUp();
+        foreach (var group in pictures.GroupBy(p => p.path, StringComparer.Ordinal))
         {
-            if (!Preloaded.TryGetValue(path, out var parsing))
+            var path = group.Key;
+            var sizes = group.Select(p => (p.width, p.height)).Distinct().ToArray();
+            var cached = Task.Run(() =>
             {
-                continue;
+                if (StartTrace.On) StartTrace.Mark($"preload {Path.GetFileName(path)} start");
+                var key = disk != null ? RasterDiskCache.ContentKey(path) : null;
+                if (StartTrace.On) StartTrace.Mark($"preload {Path.GetFileName(path)} keyed");
+                return (key, images: sizes.Select(s => key != null ? disk!.TryRead(key, s.width, s.height) : null).ToArray());
+            });
+            // Parsed only when some size is not on disk; the parse is handed out once, by TryLoad.
+            var parsing = cached.ContinueWith(t =>
+            {
+                if (t.Result.images.All(i => i != null))
+                {
+                    return (picture: (SvgPicture?)null, error: (string?)null, parsed: false);
+                }
+                WaitForWarmUp();
+                var picture = Parse(path, out var error);
+                return (picture, error, parsed: true);
+            }, TaskScheduler.Default);
+            Preloaded.TryAdd(path, parsing);
+            for (var i = 0; i < sizes.Length; i++)
+            {
+                var k = i;
+                var (w, h) = sizes[k];
+                PreRendered.GetOrAdd((path, w, h), _ => parsing.ContinueWith(t =>
+                {
+                    if (cached.Result.images[k] is { } hit)
+                    {
+                        if (StartTrace.On) StartTrace.Mark($"preload {Path.GetFileName(path)} from disk");
+                        return hit;
+                    }
+                    var image = t.Result.picture?.Render(w, h);
+                    if (image != null && disk != null && cached.Result.key is { } key)
+                    {
+                        // Written behind the first frame, which waits for the pixels only.
+                        Task.Run(() => disk.Store(key, image));
+                    }
+                    return image;
+                }, TaskScheduler.Default));
             }
-            PreRendered.GetOrAdd((path, w, h), _ => parsing.ContinueWith(t => t.Result.picture?.Render(w, h), TaskScheduler.Default));
         }
     }
 
@@ -178,9 +216,9 @@ public static class SvgRasterizer
     /// it is missing, not SVG or draws nothing.</summary>
     public static SvgPicture? TryLoad(string path, out string? error)
     {
-        if (Preloaded.TryRemove(path, out var early))
+        if (Preloaded.TryRemove(path, out var early) && early.Result.parsed)
         {
-            (var picture, error) = early.Result;
+            (var picture, error, _) = early.Result;
             return picture;
         }
         return Parse(path, out error);

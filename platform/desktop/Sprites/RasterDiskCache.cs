@@ -1,0 +1,230 @@
+using System.Buffers.Binary;
+using System.Runtime.InteropServices;
+using System.Security.Cryptography;
+
+namespace Engine.Desktop;
+
+/// <summary>
+/// Rasterised sprites kept on disk between launches, so a second start draws its pictures from a
+/// plain copy of their pixels instead of parsing and rasterising the SVGs again. An entry is named
+/// after the SVG file's content and the pixel size, so editing a picture simply misses; a damaged or
+/// foreign entry is ignored with one log line and written anew. The folder is kept under a size cap
+/// (the oldest entries go first).
+/// </summary>
+public sealed class RasterDiskCache
+{
+    private const uint Magic = 0x4352484C; // "LHRC"
+    private const int Version = 1;
+    private const int HeaderSize = 4 + 4 + 32 + 4 + 4 + 8;
+    private const string Extension = ".px";
+
+    private static readonly Lazy<RasterDiskCache?> DefaultCache = new(() =>
+        FolderFor(Environment.GetEnvironmentVariable("XDG_CACHE_HOME"), Environment.GetFolderPath(Environment.SpecialFolder.UserProfile)) is { } f
+            ? new RasterDiskCache(f)
+            : null);
+
+    private long _written;
+    private int _trimming;
+
+    public RasterDiskCache(string folder, long capBytes = 256L * 1024 * 1024)
+    {
+        Folder = folder;
+        CapBytes = capBytes;
+    }
+
+    /// <summary>The cache of this user ($XDG_CACHE_HOME/little-helpers/sprites, else ~/.cache/...); none without a home.</summary>
+    public static RasterDiskCache? Default => DefaultCache.Value;
+
+    public string Folder { get; }
+    public long CapBytes { get; }
+
+    /// <summary>Where the cache lives: only absolute paths count, as the XDG rules say.</summary>
+    public static string? FolderFor(string? xdgCacheHome, string? home)
+    {
+        if (!string.IsNullOrEmpty(xdgCacheHome) && Path.IsPathFullyQualified(xdgCacheHome))
+        {
+            return Path.Combine(xdgCacheHome, "little-helpers", "sprites");
+        }
+        if (!string.IsNullOrEmpty(home) && Path.IsPathFullyQualified(home))
+        {
+            return Path.Combine(home, ".cache", "little-helpers", "sprites");
+        }
+        return null;
+    }
+
+    /// <summary>What an SVG's pixels depend on: its bytes. Null when the file cannot be read.</summary>
+    public static byte[]? ContentKey(string svgPath)
+    {
+        try
+        {
+            return SHA256.HashData(File.ReadAllBytes(svgPath));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
+    private string EntryPath(byte[] key, int width, int height) =>
+        Path.Combine(Folder, $"{Convert.ToHexStringLower(key)}-{width}x{height}{Extension}");
+
+    /// <summary>The pixels of <paramref name="svgPath"/> at this size from an earlier run, or null.</summary>
+    public RasterImage? TryRead(string svgPath, int width, int height) =>
+        ContentKey(svgPath) is { } key ? TryRead(key, width, height) : null;
+
+    public RasterImage? TryRead(byte[] key, int width, int height)
+    {
+        var path = EntryPath(key, width, height);
+        byte[] data;
+        try
+        {
+            data = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        {
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Info($"Sprite cache entry {Path.GetFileName(path)} could not be read ({e.Message}); drawing it again");
+            return null;
+        }
+        var problem = Check(data, key, width, height);
+        if (problem != null)
+        {
+            Log.Info($"Sprite cache entry {Path.GetFileName(path)} ignored ({problem}); drawing it again");
+            TryDelete(path);
+            return null;
+        }
+        var pixels = data.AsSpan(HeaderSize).ToArray();
+        return new RasterImage(width, height, pixels);
+    }
+
+    private static string? Check(byte[] data, byte[] key, int width, int height)
+    {
+        var n = (long)width * height * 4;
+        if (data.Length < HeaderSize || BinaryPrimitives.ReadUInt32LittleEndian(data) != Magic)
+        {
+            return "not a sprite cache entry";
+        }
+        if (BinaryPrimitives.ReadInt32LittleEndian(data.AsSpan(4)) != Version)
+        {
+            return "another version";
+        }
+        if (!data.AsSpan(8, 32).SequenceEqual(key)
+            || BinaryPrimitives.ReadInt32LittleEndian(data.AsSpan(40)) != width
+            || BinaryPrimitives.ReadInt32LittleEndian(data.AsSpan(44)) != height)
+        {
+            return "made for another picture";
+        }
+        if (data.Length - HeaderSize != n)
+        {
+            return "cut short";
+        }
+        if (BinaryPrimitives.ReadUInt64LittleEndian(data.AsSpan(48)) != Checksum(data.AsSpan(HeaderSize)))
+        {
+            return "damaged";
+        }
+        return null;
+    }
+
+    /// <summary>Keeps the pixels of <paramref name="svgPath"/> at their size for the next run (quietly does nothing when it cannot).</summary>
+    public void Store(string svgPath, RasterImage image)
+    {
+        if (ContentKey(svgPath) is { } key)
+        {
+            Store(key, image);
+        }
+    }
+
+    public void Store(byte[] key, RasterImage image)
+    {
+        var path = EntryPath(key, image.Width, image.Height);
+        var temp = $"{path}.{Environment.ProcessId}.{Environment.CurrentManagedThreadId}.tmp";
+        try
+        {
+            Directory.CreateDirectory(Folder);
+            var header = new byte[HeaderSize];
+            BinaryPrimitives.WriteUInt32LittleEndian(header, Magic);
+            BinaryPrimitives.WriteInt32LittleEndian(header.AsSpan(4), Version);
+            key.CopyTo(header, 8);
+            BinaryPrimitives.WriteInt32LittleEndian(header.AsSpan(40), image.Width);
+            BinaryPrimitives.WriteInt32LittleEndian(header.AsSpan(44), image.Height);
+            BinaryPrimitives.WriteUInt64LittleEndian(header.AsSpan(48), Checksum(image.Pixels));
+            using (var file = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, 1 << 16))
+            {
+                file.Write(header);
+                file.Write(image.Pixels);
+            }
+            // Whole or not at all: a reader never sees half an entry.
+            File.Move(temp, path, true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            TryDelete(temp);
+            return;
+        }
+        if (Interlocked.Add(ref _written, HeaderSize + image.Pixels.Length) > CapBytes / 8)
+        {
+            Interlocked.Exchange(ref _written, 0);
+            Trim();
+        }
+    }
+
+    /// <summary>Removes the oldest entries until the folder is under its cap.</summary>
+    public void Trim()
+    {
+        if (Interlocked.Exchange(ref _trimming, 1) == 1)
+        {
+            return;
+        }
+        try
+        {
+            var files = new DirectoryInfo(Folder).GetFiles("*" + Extension);
+            var total = files.Sum(f => f.Length);
+            foreach (var f in files.OrderBy(f => f.LastWriteTimeUtc))
+            {
+                if (total <= CapBytes)
+                {
+                    break;
+                }
+                total -= f.Length;
+                TryDelete(f.FullName);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+        }
+        finally
+        {
+            Volatile.Write(ref _trimming, 0);
+        }
+    }
+
+    /// <summary>A quick sum over the pixels, eight bytes at a time (catches a damaged or cut file).</summary>
+    private static ulong Checksum(ReadOnlySpan<byte> bytes)
+    {
+        var words = MemoryMarshal.Cast<byte, ulong>(bytes);
+        ulong h = 0x9E3779B97F4A7C15;
+        foreach (var w in words)
+        {
+            h = (h ^ w) * 0x100000001B3;
+        }
+        for (var i = words.Length * 8; i < bytes.Length; i++)
+        {
+            h = (h ^ bytes[i]) * 0x100000001B3;
+        }
+        return h;
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+        }
+    }
+}
