@@ -42,6 +42,10 @@ public sealed class LaunchOptions
                                 then little-helpers/ under $XDG_DATA_HOME and $XDG_DATA_DIRS)
           XDG_DATA_HOME         where progress is saved: $XDG_DATA_HOME/little-helpers/prefs.json
                                 (default ~/.local/share/little-helpers/)
+          XDG_CACHE_HOME        where drawn sprites are kept: $XDG_CACHE_HOME/little-helpers/sprites
+                                (default ~/.cache/little-helpers/sprites; safe to delete)
+          XDG_PICTURES_DIR      where the camera saves, as xdg-user-dir reads it (otherwise ~/Pictures)
+          LITTLE_HELPERS_TRACE_START=1  start-up timestamps and slow frames on stderr
           DISPLAY, WAYLAND_DISPLAY  the display the window opens on (none: use --headless)
 
         Exit codes:
