@@ -87,8 +87,11 @@ public sealed class AdsInGameTests : IDisposable
             h.StepSeconds(2.5f);
             Assert.False(h.Get<GroupFader>("Canvas/Decorations/Star").interactable);
             Assert.Equal("000", h.Runtime.PrefsStore.GetString("SnowmanDeco"));
+            int Clicks() => h.Audio.Records.Count(r => r.Source == "BtnClick" && r.Action is AudioAction.Play or AudioAction.PlayOneShot);
+            int clicks = Clicks();
             h.Tap("Canvas/Locks/RewardBtn-1");
             Assert.True(h.Get("Canvas/DecoOffer").activeSelf);
+            Assert.Equal(clicks + 1, Clicks());
             h.Tap("Canvas/DecoOffer/Yes");
             Assert.True(h.StepUntil(() => AdNetwork.Screen.Video, 2));
             Assert.True(h.StepUntilLog("VideAdhandler: -OnVideoCompleted", 10));

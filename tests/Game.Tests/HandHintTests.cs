@@ -46,4 +46,28 @@ public class HandHintTests
         Assert.Equal(1, Pops());
         Assert.Empty(h.Errors);
     }
+
+    [Theory]
+    [InlineData("Dressup", "Canvas/Categories/Outfit")]
+    [InlineData("Dressup2", "Canvas/Categories/Bag")]
+    public void The_studio_hand_taps_the_first_kind_button_and_goes_once_it_is_tapped(string scene, string first)
+    {
+        using var h = Harness.Create(typeof(HandHint).Assembly);
+        h.Load(scene);
+        h.StepSeconds(0.3f);
+        var hand = h.Get("Canvas/Hand");
+        Assert.True(hand.activeInHierarchy);
+
+        // The button can only be tapped: the hand pokes it and does not slide away towards the model.
+        var button = h.CanvasPointOf(h.Get(first));
+        Assert.True(System.Numerics.Vector2.Distance(h.CanvasPointOf(h.Get("Canvas/HintSpot")), button) < 45,
+            "the hand's slide must end on the first button");
+        Assert.True(System.Numerics.Vector2.Distance(h.CanvasPointOf(h.Get("Canvas/HintFrom")), button) < 120,
+            "the hand must start next to the first button");
+
+        h.Tap(first);
+        h.StepSeconds(0.5f);
+        Assert.False(hand.activeInHierarchy);
+        Assert.Empty(h.Errors);
+    }
 }
