@@ -129,6 +129,12 @@ public static class AutoplayRunner
                     break;
                 }
                 var step = script.Steps[i];
+                // A step that depends on what the screen shows is skipped when it does not show it.
+                if (step.When is { } when && h.Find(when) is not { activeInHierarchy: true })
+                {
+                    afterStep?.Invoke(i, script.Steps.Count);
+                    continue;
+                }
                 if (step.Action is not (PlayAction.Wait or PlayAction.Until))
                 {
                     // A level that goes through a next button on its way may meet an interstitial.

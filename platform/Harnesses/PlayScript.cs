@@ -19,11 +19,15 @@ namespace Engine.Harnesses;
 ///   - rub: { tool: Canvas/Tools/0, over: [Canvas/Dirt/A, Canvas/Dirt/B], strokes: 6, untilHidden: true }
 ///   - back: true
 ///   - drag: { from: Canvas/Coin, to: Canvas/Slot, optional: true }  # left out when Coin is not there
+///   - drag: { from: Canvas/Items/2-Orange, to: Canvas/Jar, when: Canvas/Order/Item0/2-Orange }
+///                              # runs only when that object is active at that moment, skipped otherwise
 /// next: true                   # follow the end object (a next button) to the next scene, closing
 ///                              # an interstitial on the way; the default when the end object is NextBtn
 /// </code>
 /// A step marked `optional: true` is left out, not failed, when its object is missing or hidden; it
-/// waits for it only as long as its own `timeout` says (default: not at all).
+/// waits for it only as long as its own `timeout` says (default: not at all). A step with `when: OBJECT`
+/// runs only if that object is active in the hierarchy as the step comes up; otherwise it is skipped,
+/// which is no failure and takes no time (a script reads what the screen shows, like an order).
 /// </summary>
 public sealed class PlayScript
 {

@@ -19,6 +19,10 @@ public sealed class PlayStep
 
     /// <summary>Left out, not failed, when its object does not show within <see cref="Timeout"/>.</summary>
     public bool Optional { get; init; }
+
+    /// <summary>The object that must be active in the hierarchy when the step comes up, or the step is
+    /// skipped (not failed); null for a step that always runs.</summary>
+    public string? When { get; init; }
     public int Line { get; init; }
 
     internal static PlayStep Parse(YamlNode node, string file)
@@ -44,27 +48,34 @@ public sealed class PlayStep
             }
         }
         var key = S(keyNode);
-        // The timeout (and "optional") may sit beside the step ("- tap: X" then "timeout: 5") or inside its mapping.
-        Keys(m, $"the {key} step", key, "timeout", "optional");
+        // The timeout (and "optional", "when") may sit beside the step ("- tap: X" then "timeout: 5") or inside its mapping.
+        Keys(m, $"the {key} step", key, "timeout", "optional", "when");
         var timeoutNode = (value is YamlMappingNode inner ? Opt(inner, "timeout") : null) ?? Opt(m, "timeout");
         var optionalNode = (value is YamlMappingNode inner2 ? Opt(inner2, "optional") : null) ?? Opt(m, "optional");
         var optional = optionalNode is { } o
             && (YamlScalars.Bool(o) ?? throw Bad($"'optional' must be true or false, not {YamlScalars.Describe(o)}", o));
+        var whenNode = (value is YamlMappingNode inner3 ? Opt(inner3, "when") : null) ?? Opt(m, "when");
+        var when = whenNode switch
+        {
+            null => null,
+            YamlScalarNode { Value: { Length: > 0 } w } => w,
+            var other => throw Bad($"'when' must be an object name or path, not {YamlScalars.Describe(other)}", other),
+        };
         // An optional step waits for its object only when it says how long.
         float timeout = timeoutNode is { } t ? F(t) : optional ? 0f : 15f;
         switch (key)
         {
             case "wait":
-                return new PlayStep { Action = PlayAction.Wait, Seconds = F(value), Line = line };
+                return new PlayStep { Action = PlayAction.Wait, Seconds = F(value), When = when, Line = line };
             case "until":
-                return new PlayStep { Action = PlayAction.Until, Target = S(value), Timeout = timeout, Optional = optional, Line = line };
+                return new PlayStep { Action = PlayAction.Until, Target = S(value), Timeout = timeout, Optional = optional, When = when, Line = line };
             case "tap":
-                return new PlayStep { Action = PlayAction.Tap, Target = S(value), Timeout = timeout, Optional = optional, Line = line };
+                return new PlayStep { Action = PlayAction.Tap, Target = S(value), Timeout = timeout, Optional = optional, When = when, Line = line };
             case "back":
-                return new PlayStep { Action = PlayAction.Back, Line = line };
+                return new PlayStep { Action = PlayAction.Back, When = when, Line = line };
             case "drag" when value is YamlMappingNode d:
                 {
-                    Keys(d, "drag", "from", "to", "timeout", "optional");
+                    Keys(d, "drag", "from", "to", "timeout", "optional", "when");
                     var to = Opt(d, "to");
                     Vector2? point = to is YamlSequenceNode { Children.Count: 2 } ps ? new Vector2(F(ps[0]), F(ps[1])) : null;
                     if (to is not YamlScalarNode && point == null)
@@ -79,12 +90,13 @@ public sealed class PlayStep
                         ToPoint = point,
                         Timeout = timeout,
                         Optional = optional,
+                        When = when,
                         Line = line,
                     };
                 }
             case "rub" when value is YamlMappingNode r:
                 {
-                    Keys(r, "rub", "tool", "over", "strokes", "untilHidden", "timeout");
+                    Keys(r, "rub", "tool", "over", "strokes", "untilHidden", "timeout", "when");
                     var overNode = Opt(r, "over");
                     var over = overNode switch
                     {
@@ -103,6 +115,7 @@ public sealed class PlayStep
                         Strokes = Opt(r, "strokes") is { } st ? (int)F(st) : 6,
                         UntilHidden = untilHidden,
                         Timeout = timeout,
+                        When = when,
                         Line = line,
                     };
                 }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine;
 
 namespace Engine.Tests;
@@ -33,6 +34,9 @@ public sealed class PlayScriptTests : IDisposable
     [InlineData("format: 1\nlevel: Sandbox\nsteps:\n  - tap: Canvas/A\n    timout: 3\n", 5, "unknown key 'timout'")]
     [InlineData("format: 1\nsteps:\n  - drag: { from: Canvas/A, too: Canvas/B }\n", 3, "unknown key 'too' in drag")]
     [InlineData("format: 1\nsteps:\n  - rub: { tool: Canvas/A, over: [Canvas/B], untilHidden: sure }\n", 3, "'untilHidden' must be true or false")]
+    [InlineData("format: 1\nsteps:\n  - tap: Canvas/A\n    wehn: Canvas/B\n", 4, "unknown key 'wehn' in the tap step (it takes tap, timeout, optional, when)")]
+    [InlineData("format: 1\nsteps:\n  - drag: { from: Canvas/A, to: Canvas/B, whenn: Canvas/C }\n", 3, "unknown key 'whenn' in drag")]
+    [InlineData("format: 1\nsteps:\n  - tap: Canvas/A\n    when: [Canvas/B]\n", 4, "'when' must be an object name or path")]
     [InlineData("format: 1\nsteps: tap\n", 2, "'steps' must be a list")]
     [InlineData("format: 2\nsteps: []\n", 1, "format '2' is not known")]
     [InlineData("level: [Sandbox]\nsteps: []\n", 1, "'level' must be a single value")]
@@ -83,6 +87,61 @@ public sealed class PlayScriptTests : IDisposable
         var step = Assert.Single(Load(steps).Steps);
         Assert.Equal(optional, step.Optional);
         Assert.Equal(timeout, step.Timeout);
+    }
+
+    [Theory]
+    [InlineData("  - tap: Canvas/A\n    when: Canvas/Bubble/Pear\n", "Canvas/Bubble/Pear")]
+    [InlineData("  - drag: { from: Canvas/A, to: Canvas/B, when: Canvas/Bubble/Pear }\n", "Canvas/Bubble/Pear")]
+    [InlineData("  - rub: { tool: Canvas/A, over: [Canvas/B], when: Spot }\n", "Spot")]
+    [InlineData("  - wait: 2\n    when: Spot\n", "Spot")]
+    [InlineData("  - tap: Canvas/A\n", null)]
+    public void A_step_reads_its_condition_beside_it_or_inside_its_mapping(string steps, string? when)
+    {
+        Assert.Equal(when, Assert.Single(Load(steps).Steps).When);
+    }
+
+    [Fact]
+    public void A_step_whose_condition_does_not_show_is_skipped_at_once_and_one_whose_condition_shows_runs()
+    {
+        var wrongTaps = 0;
+        var scenes = new CodeScenes().Add("Cond", () =>
+        {
+            var shown = new SceneObject("Shown");
+            var hidden = new SceneObject("Hidden");
+            hidden.SetActive(false);
+            var inside = new SceneObject("Inside");
+            inside.transform.SetParent(hidden.transform);
+            var done = new SceneObject("Done");
+            done.SetActive(false);
+            SceneObject Button(string name, Vector2 at, Action click)
+            {
+                var o = new SceneObject(name);
+                var rect = o.AddComponent<UIRect>();
+                rect.sizeDelta = new Vector2(200, 200);
+                rect.anchoredPosition = at;
+                o.AddComponent<Image>();
+                o.AddComponent<Button>().onClick.AddListener(click);
+                return o;
+            }
+            return [shown, hidden, done, Button("Wrong", new Vector2(-300, 0), () => wrongTaps++),
+                Button("Finish", new Vector2(300, 0), () => done.SetActive(true))];
+        });
+        using var h = Harness.Create(new HarnessOptions { Scenes = scenes });
+        File.WriteAllText(_file, "format: 1\nlevel: Cond\nend: Done\ntimeout: 1\nsteps:\n"
+            + "  - wait: 0.1\n"
+            + "  - tap: Wrong\n    when: Hidden\n"                // hidden: skipped
+            + "  - wait: 30\n    when: Hidden/Inside\n"          // active itself, but its parent is hidden
+            + "  - tap: Gone\n    when: Nowhere\n"              // not in the scene: skipped, not failed
+            + "  - drag: { from: Wrong, to: [0, 0], when: Hidden }\n"
+            + "  - until: Done\n    when: Hidden\n"             // would fail if it ran
+            + "  - tap: Finish\n    when: Shown\n");            // shown: runs
+
+        var result = AutoplayRunner.Run(h, PlayScript.Load(_file));
+
+        Assert.True(result.Completed, result.Failure);
+        Assert.Equal(1, result.Gestures);
+        Assert.Equal(0, wrongTaps);
+        Assert.True(result.SimulatedSeconds < 1f, $"{result.SimulatedSeconds}s: a skipped step took time");
     }
 
     [Fact]

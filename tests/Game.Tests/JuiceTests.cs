@@ -248,6 +248,41 @@ public sealed class JuiceTests(ITestOutputHelper output)
         Assert.DoesNotContain(h.Log, l => l.Text.Contains("Not Set", StringComparison.Ordinal));
     }
 
+    [Theory]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(8)]
+    public void The_play_script_reads_the_orders_from_the_bubble_whatever_the_seed(int seed)
+    {
+        using var h = Harness.Create(new HarnessOptions { Assemblies = [typeof(JuiceManager).Assembly], Seed = seed });
+        var result = AutoplayRunner.Run(h, PlayScript.Load(Path.Combine(h.Runtime.Assets.AutoplayFolder, "Juice.yaml")));
+        output.WriteLine(result.ToString());
+        Assert.True(result.Completed, result.Failure);
+        Assert.Empty(h.Errors);
+        Assert.Equal(7, h.Get<JuiceManager>("Bar").CurCount);
+    }
+
+    [Theory]
+    [InlineData(0, 3, 9)]
+    [InlineData(2, 5, 10)]
+    [InlineData(1, 4, 9)]
+    public void The_bubble_marks_exactly_the_ingredients_ordered_in_their_places(int first, int second, int milk)
+    {
+        var (h, m) = Bar(first, second, milk);
+        using var _ = h;
+        h.Step();
+        int[] order = [first, second, milk];
+        for (var k = 0; k < 3; k++)
+        {
+            var shown = h.Get($"Canvas/Order/Item{k}").transform.children
+                .Select(c => c.SceneObject).Where(o => o.activeInHierarchy).Select(o => o.name).ToList();
+            Assert.Equal([$"{order[k]}-{(order[k] == 9 ? "Milk" : order[k] == 10 ? "Soya" : Fruits[order[k]])}"], shown);
+        }
+        // Gone with the bubble.
+        m.orderPopup!.SetActive(false);
+        Assert.False(h.Get("Canvas/Order/Item0/" + Fruit(first)).activeInHierarchy);
+    }
+
     [Fact]
     public void Ingredients_and_the_glass_rest_out_of_reach_of_their_targets_and_are_big_enough_to_take()
     {
