@@ -69,6 +69,9 @@ public sealed class DonutMixing : Behaviour
     public int sprinkleSnd = 10;
     public int mixSnd = 11;
 
+    /// <summary>The sound of the eggs going in; none (-1) unless the scene gives one.</summary>
+    public int eggSnd = -1;
+
     // ---- run-time state ----------------------------------------------------------------------
 
     private SettingsManager? settingMngr;
@@ -238,6 +241,7 @@ public sealed class DonutMixing : Behaviour
         {
             case 0: settingMngr?.PlayParticleSnd(3); break;
             case 1 or 4: settingMngr?.PlayParticleSnd(sprinkleSnd); break;
+            case 2 when eggSnd >= 0: settingMngr?.PlayParticleSnd(eggSnd); break;
             case 3: settingMngr?.PlayParticleSnd(0); break;
         }
     }

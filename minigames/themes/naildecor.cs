@@ -120,6 +120,10 @@ public sealed class naildecor : Behaviour
     /// <summary>The props page open as the scene starts (−1: none until a category is pressed).</summary>
     public int startPage = -1;
 
+    /// <summary>What steps aside when the hand is done (panels, their locks, category and nail
+    /// buttons), so the finished hand stands alone beside the level's end buttons.</summary>
+    public SceneObject?[] stepAside = [];
+
     // ---- run-time state ----------------------------------------------------------------------
 
     private SettingsManager? settingsMngr;
@@ -631,6 +635,10 @@ public sealed class naildecor : Behaviour
         // The done button has done its job; the level's own end buttons take over.
         DoneBtn?.SetActive(false);
         hand?.HideHand();
+        foreach (var obj in stepAside)
+        {
+            obj?.SetActive(false);
+        }
         CommonManager.IsFingerDeco = false;
         CommonManager.IsNailDeco = false;
         CommonManager.isRing = false;

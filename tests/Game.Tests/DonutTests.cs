@@ -170,6 +170,7 @@ public sealed class DonutTests(ITestOutputHelper output)
         Assert.True(h.StepUntil(() => h.Get("LevelEnd/NextBtn").activeSelf, 2));
         Assert.Contains(h.Audio.Records, r => r.Clip == "donut_whisk");
         Assert.Contains(h.Audio.Records, r => r.Clip == "donut_sprinkle");
+        Assert.Contains(h.Audio.Records, r => r.Clip == "splash"); // the eggs plop in
         Assert.Empty(h.Errors);
     }
 

@@ -152,6 +152,10 @@ public sealed class NailSalonTests(ITestOutputHelper output)
         h.Tap("Canvas/DoneBtn");
         h.Step();
         Assert.True(h.Get("LevelEnd/NextBtn").activeSelf);
+        // The panels, their locks and the buttons round them step aside; the finished hand stays.
+        Assert.All(new[] { "Canvas/Categories", "Canvas/Panel2", "Canvas/Panel3", "Canvas/HandLocks", "Canvas/JewelLocks", "Canvas/NailBtn" },
+            path => Assert.False(h.Get(path).activeInHierarchy, path));
+        Assert.True(h.Get("Canvas/HandGroup/Ring").activeInHierarchy);
         Assert.False(CommonManager.IsFingerDeco || CommonManager.IsNailDeco || CommonManager.isRing || CommonManager.isBangle);
         Assert.Contains(h.Audio.Records, r => r.Source == "LevelFinish");
     }
