@@ -100,7 +100,6 @@ public sealed class DressupManager : Behaviour, IDressupStudio
     private SettingsManager? settingsMngr;
     private SceneObject? hAd;
     private readonly DressupPages pages = new();
-    private bool isLevelFinished;
     private bool isPictureShown;
     private VideoAdsManager? videoAdsMngr;
 
@@ -134,10 +133,6 @@ public sealed class DressupManager : Behaviour, IDressupStudio
         }
         settingsMngr = SettingsManager.OfScene();
         pages.Setup(this, modelParts.Length);
-        panel2?.SetActive(false);
-        panel2S?.SetActive(false);
-        panel3?.SetActive(false);
-        panel3S?.SetActive(false);
         if (defaultStart)
         {
             StartDressup();
@@ -168,39 +163,14 @@ public sealed class DressupManager : Behaviour, IDressupStudio
     /// <summary>The category panel is shown and the locks are read.</summary>
     public void StartDressup()
     {
-        pages.LevelInitiate();
+        pages.StartDressup(videoAdObj);
         if (isRewardAvailable)
         {
-            InitiateVideoAds();
-            pages.RewardSetup();
+            videoAdsMngr = videoAdObj?.GetComponent<VideoAdsManager>();
         }
     }
 
-    private void InitiateVideoAds()
-    {
-        if (videoAdObj == null)
-        {
-            return;
-        }
-        videoAdsMngr = videoAdObj.GetComponent<VideoAdsManager>();
-        videoAdObj.SetActive(false);
-        videoAdObj.SetActive(true);
-    }
-
-    public void ShowPanel2Group(int n)
-    {
-        if (n == 0)
-        {
-            panel2G1?.SetActive(true);
-            panel2G2?.SetActive(false);
-        }
-        else if (n == 1)
-        {
-            panel2G1?.SetActive(false);
-            panel2G2?.SetActive(true);
-        }
-        settingsMngr?.BtnClickSnd();
-    }
+    public void ShowPanel2Group(int n) => pages.ShowPanel2Group(n, panel2G1, panel2G2);
 
     public void ShowPanel2Content(int n) => pages.ShowPanel2Content(n);
 
@@ -215,32 +185,11 @@ public sealed class DressupManager : Behaviour, IDressupStudio
     /// <summary>A part's props (partID ≥ 0), or its next (−1) or previous (−2) page.</summary>
     public void ShowPanel3Props(int partID) => pages.ShowPanel3Props(partID);
 
-    public void BeginDrag(SceneObject obj)
-    {
-        if (!isLevelFinished)
-        {
-            pages.BeginDrag(obj, OuterParent);
-        }
-    }
+    public void BeginDrag(SceneObject obj) => pages.BeginDrag(obj, OuterParent);
 
-    public void OnDrag()
-    {
-        if (!isLevelFinished)
-        {
-            pages.OnDrag();
-        }
-    }
+    public void OnDrag() => pages.OnDrag();
 
-    public void EndDrag()
-    {
-        // Once the done button was pressed the outfit is final: a drag still in the hand goes back.
-        if (isLevelFinished)
-        {
-            pages.CancelDrag();
-            return;
-        }
-        pages.EndDrag(partID => !(levelMode == "Dress" && partID == 0));
-    }
+    public void EndDrag() => pages.EndDrag(partID => !(levelMode == "Dress" && partID == 0));
 
     public void OnClick(SceneObject obj) => pages.OnClick(obj);
 
@@ -258,17 +207,10 @@ public sealed class DressupManager : Behaviour, IDressupStudio
     /// <summary>The done button: the panels leave and the completion event fires, once.</summary>
     public void LevelFinished()
     {
-        if (isLevelFinished)
+        if (pages.Finish(panel1))
         {
-            return;
+            OnComplete.Invoke();
         }
-        isLevelFinished = true;
-        pages.CancelDrag();
-        settingsMngr?.BtnClickSnd();
-        doneBtn?.SetActive(false);
-        panel1?.SetActive(false);
-        pages.PlayExitAnimations();
-        OnComplete.Invoke();
     }
 
     /// <summary>The finishing picture: every character side by side in the frame, with the next, more and camera buttons.</summary>

@@ -76,7 +76,6 @@ public sealed class DressupManagerMosk : Behaviour, IDressupStudio
     private SettingsManager? settingsMngr;
     private SceneObject? hAd;
     private readonly DressupPages pages = new();
-    private bool isLevelFinished;
     private bool isFinishShown;
 
     public DressupPages Pages => pages;
@@ -87,10 +86,6 @@ public sealed class DressupManagerMosk : Behaviour, IDressupStudio
         hAd?.HAdHideAndSetDefaultPos();
         settingsMngr = SettingsManager.OfScene();
         pages.Setup(this, modelParts.Length);
-        panel2?.SetActive(false);
-        panel2S?.SetActive(false);
-        panel3?.SetActive(false);
-        panel3S?.SetActive(false);
         if (defaultStart)
         {
             StartDressup();
@@ -103,38 +98,10 @@ public sealed class DressupManagerMosk : Behaviour, IDressupStudio
 
     public void StartDressup()
     {
-        pages.LevelInitiate();
-        if (isRewardAvailable)
-        {
-            InitiateVideoAds();
-            pages.RewardSetup();
-        }
+        pages.StartDressup(videoAdObj);
     }
 
-    private void InitiateVideoAds()
-    {
-        if (videoAdObj == null)
-        {
-            return;
-        }
-        videoAdObj.SetActive(false);
-        videoAdObj.SetActive(true);
-    }
-
-    public void ShowPanel2Group(int n)
-    {
-        if (n == 0)
-        {
-            panel2G1?.SetActive(true);
-            panel2G2?.SetActive(false);
-        }
-        else if (n == 1)
-        {
-            panel2G1?.SetActive(false);
-            panel2G2?.SetActive(true);
-        }
-        settingsMngr?.BtnClickSnd();
-    }
+    public void ShowPanel2Group(int n) => pages.ShowPanel2Group(n, panel2G1, panel2G2);
 
     public void ShowPanel2Content(int n) => pages.ShowPanel2Content(n);
 
@@ -148,31 +115,11 @@ public sealed class DressupManagerMosk : Behaviour, IDressupStudio
 
     public void ShowPanel3Props(int partID) => pages.ShowPanel3Props(partID);
 
-    public void BeginDrag(SceneObject obj)
-    {
-        if (!isLevelFinished)
-        {
-            pages.BeginDrag(obj, model);
-        }
-    }
+    public void BeginDrag(SceneObject obj) => pages.BeginDrag(obj, model);
 
-    public void OnDrag()
-    {
-        if (!isLevelFinished)
-        {
-            pages.OnDrag();
-        }
-    }
+    public void OnDrag() => pages.OnDrag();
 
-    public void EndDrag()
-    {
-        if (isLevelFinished)
-        {
-            pages.CancelDrag();
-            return;
-        }
-        pages.EndDrag(partID => Array.IndexOf(dressPartIds, partID) < 0);
-    }
+    public void EndDrag() => pages.EndDrag(partID => Array.IndexOf(dressPartIds, partID) < 0);
 
     public void OnClick(SceneObject obj) => pages.OnClick(obj);
 
@@ -190,16 +137,10 @@ public sealed class DressupManagerMosk : Behaviour, IDressupStudio
     /// <summary>The done button: the panels leave and the completion event fires, once.</summary>
     public void LevelFinished()
     {
-        if (isLevelFinished)
+        if (pages.Finish(null))
         {
-            return;
+            OnComplete.Invoke();
         }
-        isLevelFinished = true;
-        pages.CancelDrag();
-        settingsMngr?.BtnClickSnd();
-        doneBtn?.SetActive(false);
-        pages.PlayExitAnimations();
-        OnComplete.Invoke();
     }
 
     public void LevelFinished1()

@@ -35,17 +35,24 @@ public sealed class DressupPages
     public int noOfPartCompleted { get; private set; }
     public bool scrollable { get; private set; }
     public bool isVideoAdAvailable { get; private set; }
+
+    /// <summary>True once the done button was pressed: the outfit is final.</summary>
+    public bool IsFinished { get; private set; }
     public IReadOnlyList<int> RewardChecks => rewardChecks;
     public IReadOnlyList<bool> PartsCompleted => isPartsCompleted;
     public IReadOnlyList<SceneObject> Slots => slots;
 
-    /// <summary>At scene start: the completion marks and the slot counts of both props panels.</summary>
+    /// <summary>At scene start: the completion marks, the slot counts of both props panels, and every props panel hidden.</summary>
     public void Setup(IDressupStudio studio, int partCount)
     {
         s = studio;
         isPartsCompleted = new bool[partCount];
         P3PropsCount = s.Panel3PropsParent?.Transform.childCount ?? 0;
         p3ContentPropsCount = s.panel3Content?.SceneObject.Transform.childCount ?? 0;
+        s.panel2?.SetActive(false);
+        s.panel2S?.SetActive(false);
+        s.panel3?.SetActive(false);
+        s.panel3S?.SetActive(false);
     }
 
     private SceneObject? SlotParent => s.isScrollAvailable ? s.panel3Content?.SceneObject : s.Panel3PropsParent;
@@ -94,6 +101,37 @@ public sealed class DressupPages
                 }
             }
         }
+    }
+
+    /// <summary>The category panel is shown; with locks, the video offer wakes and the stored unlocks are read.</summary>
+    public void StartDressup(SceneObject? videoAdObj)
+    {
+        LevelInitiate();
+        if (s.isRewardAvailable)
+        {
+            if (videoAdObj != null)
+            {
+                videoAdObj.SetActive(false);
+                videoAdObj.SetActive(true);
+            }
+            RewardSetup();
+        }
+    }
+
+    /// <summary>Shows the first (n = 0) or the second (n = 1) group of the category panel.</summary>
+    public void ShowPanel2Group(int n, SceneObject? group1, SceneObject? group2)
+    {
+        if (n == 0)
+        {
+            group1?.SetActive(true);
+            group2?.SetActive(false);
+        }
+        else if (n == 1)
+        {
+            group1?.SetActive(false);
+            group2?.SetActive(true);
+        }
+        s.Sounds?.BtnClickSnd();
     }
 
     private static SceneObject[] Children(SceneObject? parent, int count) =>
@@ -456,6 +494,10 @@ public sealed class DressupPages
 
     public void BeginDrag(SceneObject obj, SceneObject? carry)
     {
+        if (IsFinished)
+        {
+            return;
+        }
         CancelDrag();
         curObj = obj;
         curObjMngr = obj.GetComponent<ObjManager>();
@@ -473,7 +515,7 @@ public sealed class DressupPages
 
     public void OnDrag()
     {
-        if (dragging && curObj != null)
+        if (dragging && curObj != null && !IsFinished)
         {
             curObj.getMousePosition();
         }
@@ -482,6 +524,12 @@ public sealed class DressupPages
     /// <summary>A prop let go: on its part it dresses the model; anywhere it goes back to its slot.</summary>
     public void EndDrag(Func<int, bool> pops)
     {
+        // Once the done button was pressed the outfit is final: a drag still in the hand goes back.
+        if (IsFinished)
+        {
+            CancelDrag();
+            return;
+        }
         if (!dragging || curObj == null)
         {
             return;
@@ -556,6 +604,25 @@ public sealed class DressupPages
     {
         Log.Info("Level Done");
         s.doneBtn?.SetActive(true);
+    }
+
+    /// <summary>
+    /// The done button, once: a drag in the hand goes back, the button and <paramref name="alsoHide"/>
+    /// hide and the panels leave. False when the level was already finished.
+    /// </summary>
+    public bool Finish(SceneObject? alsoHide)
+    {
+        if (IsFinished)
+        {
+            return false;
+        }
+        CancelDrag();
+        IsFinished = true;
+        s.Sounds?.BtnClickSnd();
+        s.doneBtn?.SetActive(false);
+        alsoHide?.SetActive(false);
+        PlayExitAnimations();
+        return true;
     }
 
     /// <summary>The panels that are shown leave with their exit animations.</summary>
