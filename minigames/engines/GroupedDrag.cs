@@ -83,6 +83,17 @@ internal static class GroupedDrag
         return true;
     }
 
+    /// <summary>The group item in the hand (see <see cref="SelectGroup"/>); null when it is refused.</summary>
+    public static GroupHold? HoldGroupItem(SceneObject item, SceneObject?[][] slotLists, bool[][] flagLists) =>
+        SelectGroup(item, slotLists, flagLists, out var group, out var index, out var slots, out var flags)
+            ? new GroupHold(group, index, slots, flags)
+            : null;
+
+    /// <summary>Group: <see cref="DropInGroup(SceneObject, SceneObject, SceneObject?[], bool[], bool[], float, Action{SceneObject})"/> for the item in the hand.</summary>
+    public static void DropInGroup(SceneObject runObj, SceneObject item, GroupHold hold, bool[][] flagLists, float radius,
+        Action<SceneObject> placed) =>
+        DropInGroup(runObj, item, hold.Slots, hold.Flags, flagLists[hold.Group], radius, placed);
+
     /// <summary>
     /// Puts the item's picture on the run object under the finger (see <see cref="CarryOnRunObject"/>);
     /// without a run object nothing is taken up and a line goes to the log.
@@ -166,16 +177,6 @@ internal static class GroupedDrag
         snd?.RevealSnd();
     }
 
-    /// <summary>One of the four group lists by number, or nothing for a group that is not there.</summary>
-    public static T? Pick<T>(int group, T g0, T g1, T g2, T g3) where T : class => group switch
-    {
-        0 => g0,
-        1 => g1,
-        2 => g2,
-        3 => g3,
-        _ => null,
-    };
-
     /// <summary>The item fades out where it lies and the run object takes its picture, turn and size under the finger.</summary>
     public static Sprite? CarryOnRunObject(SceneObject item, SceneObject runObj)
     {
@@ -232,3 +233,6 @@ internal static class GroupedDrag
         }
     }
 }
+
+/// <summary>A group item in the hand: its group, its place in the group, the group's slots and a working copy of their flags.</summary>
+internal sealed record GroupHold(int Group, int Index, SceneObject?[] Slots, bool[] Flags);

@@ -89,11 +89,9 @@ public sealed class SimpleDragManager : Behaviour
 
     private SceneObject? curObj;
     private int curId;
-    private int curGId;
     private Sprite? curSpr;
     private Vector3 startPos;
-    private SceneObject?[]? curGroupEndObjs;
-    private bool[]? isCurGroupObjPlaced;
+    private GroupHold? curGroup;
     private float dist;
     private bool isSetUp;
 
@@ -170,16 +168,12 @@ public sealed class SimpleDragManager : Behaviour
     {
         HideHint();
         curObj = null;
-        if (!GroupedDrag.SelectGroup(obj, [group0EndObjs, group1EndObjs, group2EndObjs, group3EndObjs],
-                [isGroup0ObjPlaced, isGroup1ObjPlaced, isGroup2ObjPlaced, isGroup3ObjPlaced],
-                out var group, out var index, out var slots, out var flags))
+        if (GroupedDrag.HoldGroupItem(obj, GroupSlots, GroupFlags) is not { } hold)
         {
             return;
         }
-        curGId = group;
-        curId = index;
-        curGroupEndObjs = slots;
-        isCurGroupObjPlaced = flags;
+        curGroup = hold;
+        curId = hold.Index;
         TakeUp(obj);
     }
 
@@ -269,13 +263,12 @@ public sealed class SimpleDragManager : Behaviour
     /// <summary>Group: the item goes into the first free slot of its group strictly within reach.</summary>
     public void EndDragGroup()
     {
-        if (curObj == null || runObj == null || curGroupEndObjs == null || isCurGroupObjPlaced == null)
+        if (curObj == null || runObj == null || curGroup == null)
         {
             return;
         }
         var item = curObj;
-        GroupedDrag.DropInGroup(runObj, item, curGroupEndObjs, isCurGroupObjPlaced,
-            GroupedDrag.Pick(curGId, isGroup0ObjPlaced, isGroup1ObjPlaced, isGroup2ObjPlaced, isGroup3ObjPlaced)!, hitValue, slot =>
+        GroupedDrag.DropInGroup(runObj, item, curGroup, GroupFlags, hitValue, slot =>
             {
                 Placed(item);
                 slot.popUp(0, 1, SlotPopSeconds);
@@ -421,6 +414,10 @@ public sealed class SimpleDragManager : Behaviour
         item.SetActive(false);
         placed.Add(item);
     }
+
+    private SceneObject?[][] GroupSlots => [group0EndObjs, group1EndObjs, group2EndObjs, group3EndObjs];
+
+    private bool[][] GroupFlags => [isGroup0ObjPlaced, isGroup1ObjPlaced, isGroup2ObjPlaced, isGroup3ObjPlaced];
 
     private void LetGo()
     {

@@ -86,11 +86,9 @@ public sealed class SimpleDragManager2 : Behaviour
 
     private SceneObject? curObj;
     private int curId;
-    private int curGId;
     private Sprite? curSpr;
     private Vector3 startPos;
-    private SceneObject?[]? curGroupEndObjs;
-    private bool[]? isCurGroupObjPlaced;
+    private GroupHold? curGroup;
     private float dist;
     private bool isSetUp;
 
@@ -128,16 +126,12 @@ public sealed class SimpleDragManager2 : Behaviour
         curObj = null;
         if (obj.name.Length > 1)
         {
-            if (!GroupedDrag.SelectGroup(obj, [group0EndObjs, group1EndObjs, group2EndObjs, group3EndObjs],
-                    [isGroup0ObjPlaced, isGroup1ObjPlaced, isGroup2ObjPlaced, isGroup3ObjPlaced],
-                    out var group, out var index, out var slots, out var flags))
+            if (GroupedDrag.HoldGroupItem(obj, GroupSlots, GroupFlags) is not { } hold)
             {
                 return;
             }
-            curGId = group;
-            curId = index;
-            curGroupEndObjs = slots;
-            isCurGroupObjPlaced = flags;
+            curGroup = hold;
+            curId = hold.Index;
         }
         else if (GroupedDrag.ReadId(obj, out var id))
         {
@@ -184,13 +178,12 @@ public sealed class SimpleDragManager2 : Behaviour
     /// <summary>Group: the item goes into the first free slot of its group strictly within reach; pinned there in the "Pin" mode.</summary>
     public void GroupEndDrag()
     {
-        if (curObj == null || runObj == null || curGroupEndObjs == null || isCurGroupObjPlaced == null)
+        if (curObj == null || runObj == null || curGroup == null)
         {
             return;
         }
         var item = curObj;
-        GroupedDrag.DropInGroup(runObj, item, curGroupEndObjs, isCurGroupObjPlaced,
-            GroupedDrag.Pick(curGId, isGroup0ObjPlaced, isGroup1ObjPlaced, isGroup2ObjPlaced, isGroup3ObjPlaced)!, hitValue, slot =>
+        GroupedDrag.DropInGroup(runObj, item, curGroup, GroupFlags, hitValue, slot =>
             {
                 item.SetActive(false);
                 if (stepMode == PinMode && curSpr != null)
@@ -283,6 +276,10 @@ public sealed class SimpleDragManager2 : Behaviour
     }
 
     private void hideThisObj() => SceneObject.VisibleObj(false);
+
+    private SceneObject?[][] GroupSlots => [group0EndObjs, group1EndObjs, group2EndObjs, group3EndObjs];
+
+    private bool[][] GroupFlags => [isGroup0ObjPlaced, isGroup1ObjPlaced, isGroup2ObjPlaced, isGroup3ObjPlaced];
 
     private void LetGo()
     {
