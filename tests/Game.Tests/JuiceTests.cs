@@ -33,13 +33,19 @@ public sealed class JuiceTests(ITestOutputHelper output)
 
     private static string Fruit(int id) => $"{id}-{Fruits[id]}";
 
-    /// <summary>Fills the jar (fruits in the order given), mixes, decorates and puts the glass on the plate.</summary>
-    private static void MakeGlass(Harness h, int first, int second, int milk)
+    /// <summary>Two fruits (in the order given), the ice and the water go into the jar: it waits for the milk.</summary>
+    private static void FillToMilk(Harness h, int first, int second)
     {
         Put(h, Fruit(first), 1.1f);
         Put(h, Fruit(second), 1.1f);
         Put(h, "7-Ice", 1.1f);
         Put(h, "8-Water", 3.1f);
+    }
+
+    /// <summary>Fills the jar (fruits in the order given), mixes, decorates and puts the glass on the plate.</summary>
+    private static void MakeGlass(Harness h, int first, int second, int milk)
+    {
+        FillToMilk(h, first, second);
         Put(h, milk == 9 ? "9-Milk" : "10-Soya", 3.1f);
         Put(h, "11-Lid", 0.1f);
         h.Tap("Canvas/Mixer/Switch");
@@ -103,10 +109,7 @@ public sealed class JuiceTests(ITestOutputHelper output)
     {
         var (h, m) = Bar(0, 3, 10);
         using var _ = h;
-        Put(h, Fruit(0), 1.1f);
-        Put(h, Fruit(3), 1.1f);
-        Put(h, "7-Ice", 1.1f);
-        Put(h, "8-Water", 3.1f);
+        FillToMilk(h, 0, 3);
 
         Put(h, "10-Soya", 0.5f);
         Put(h, "9-Milk", 0.2f);
@@ -149,10 +152,7 @@ public sealed class JuiceTests(ITestOutputHelper output)
     {
         var (h, m) = Bar(0, 3, 9);
         using var _ = h;
-        Put(h, Fruit(0), 1.1f);
-        Put(h, Fruit(3), 1.1f);
-        Put(h, "7-Ice", 1.1f);
-        Put(h, "8-Water", 3.1f);
+        FillToMilk(h, 0, 3);
         Put(h, "9-Milk", 3.1f);
         Put(h, "11-Lid", 0.1f);
         var mixer = h.Get("Canvas/Mixer");
