@@ -137,6 +137,31 @@ internal static class GroupedDrag
         }
     }
 
+    /// <summary>The run object follows the finger while an item is in the hand.</summary>
+    public static void Follow(SceneObject? item, SceneObject? runObj)
+    {
+        if (item != null && runObj != null)
+        {
+            runObj.getMousePosition();
+        }
+    }
+
+    /// <summary>
+    /// Single target, the whole let-go: with an item in the hand, <see cref="DropOnOwnTarget"/>, then
+    /// the run object hides and the hand is empty.
+    /// </summary>
+    public static void EndOnOwnTarget(ref SceneObject? item, SceneObject? runObj, SceneObject?[] endObjs, int id, float radius,
+        ref float dist, Action<SceneObject> hit)
+    {
+        if (item == null || runObj == null)
+        {
+            return;
+        }
+        DropOnOwnTarget(runObj, item, endObjs, id, radius, ref dist, hit);
+        runObj.SetActive(false);
+        item = null;
+    }
+
     /// <summary>
     /// Group: the first free slot of the item's group strictly within reach is taken, marked in the
     /// working copy and in the group's own flags. −1 when there is none.

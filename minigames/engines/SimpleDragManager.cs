@@ -201,13 +201,7 @@ public sealed class SimpleDragManager : Behaviour
     // ---- drag -----------------------------------------------------------------------------------
 
     /// <summary>The run object follows the finger.</summary>
-    public void Drag()
-    {
-        if (curObj != null && runObj != null)
-        {
-            runObj.getMousePosition();
-        }
-    }
+    public void Drag() => GroupedDrag.Follow(curObj, runObj);
 
     /// <summary>The item itself follows the finger.</summary>
     public void DragObj()
@@ -218,15 +212,7 @@ public sealed class SimpleDragManager : Behaviour
     // ---- end drag -------------------------------------------------------------------------------
 
     /// <summary>Single target: item k counts when dropped on end look k.</summary>
-    public void EndDrag()
-    {
-        if (curObj == null || runObj == null)
-        {
-            return;
-        }
-        GroupedDrag.DropOnOwnTarget(runObj, curObj, endObjs, curId, hitValue, ref dist, _ => HitActivity());
-        LetGo();
-    }
+    public void EndDrag() => GroupedDrag.EndOnOwnTarget(ref curObj, runObj, endObjs, curId, hitValue, ref dist, _ => HitActivity());
 
     private void HitActivity()
     {

@@ -149,24 +149,10 @@ public sealed class SimpleDragManager2 : Behaviour
     }
 
     /// <summary>The run object follows the finger.</summary>
-    public void Drag()
-    {
-        if (curObj != null && runObj != null)
-        {
-            runObj.getMousePosition();
-        }
-    }
+    public void Drag() => GroupedDrag.Follow(curObj, runObj);
 
     /// <summary>Single target: item k counts when dropped on end object k (whose look is already in the scene).</summary>
-    public void EndDrag()
-    {
-        if (curObj == null || runObj == null)
-        {
-            return;
-        }
-        GroupedDrag.DropOnOwnTarget(runObj, curObj, endObjs, curId, hitValue, ref dist, HitActivity);
-        LetGo();
-    }
+    public void EndDrag() => GroupedDrag.EndOnOwnTarget(ref curObj, runObj, endObjs, curId, hitValue, ref dist, HitActivity);
 
     private void HitActivity(SceneObject target)
     {
