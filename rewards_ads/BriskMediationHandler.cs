@@ -104,14 +104,7 @@ public sealed class BriskMediationHandler : Behaviour, IMediationEvents
         // The native format is known by name only: its two buttons do nothing.
         MediationTestPanel.Button(0.55f, 0.05f, "Request Native\nExpress Ad");
         MediationTestPanel.Button(0.55f, 0.225f, "Destroy Native\nExpress Ad");
-        if (MediationTestPanel.Button(0.55f, 0.4f, "Request\nRewarded Video"))
-        {
-            RequestRewardBasedVideo();
-        }
-        if (MediationTestPanel.Button(0.55f, 0.575f, "Show\nRewarded Video"))
-        {
-            ShowRewardBasedVideo();
-        }
+        MediationTestPanel.VideoButtons(RequestRewardBasedVideo, ShowRewardBasedVideo);
         MediationTestPanel.Status(outputMessage);
     }
 

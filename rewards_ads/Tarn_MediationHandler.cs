@@ -141,14 +141,7 @@ public sealed class Tarn_MediationHandler : Behaviour, IAdMediationHandler, IMed
         }
         MediationTestPanel.FpsLabel(deltaTime);
         MediationTestPanel.LeftColumn(() => RequestBanner("BOTTOM"), DestroyBanner, RequestInterstitial, ShowInterstitial, DestroyInterstitial);
-        if (MediationTestPanel.Button(0.55f, 0.4f, "Request\nRewarded Video"))
-        {
-            RequestRewardBasedVideo();
-        }
-        if (MediationTestPanel.Button(0.55f, 0.575f, "Show\nRewarded Video"))
-        {
-            ShowRewardBasedVideo();
-        }
+        MediationTestPanel.VideoButtons(RequestRewardBasedVideo, ShowRewardBasedVideo);
         MediationTestPanel.Status(outputMessage);
     }
 
