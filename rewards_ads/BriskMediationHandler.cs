@@ -56,13 +56,7 @@ public sealed class BriskMediationHandler : Behaviour, IMediationEvents
         }
         instance = this;
         run = Runtime.Current;
-        if (transform.parent != null)
-        {
-            transform.SetParent(null, true);
-        }
-        SceneObject.DontDestroyOnLoad(SceneObject);
-        MediationWiring.FillIds(ref Android_App_id, ref Android_Banner_id, ref Android_Interstitial_id, ref Android_RewardVideo_id, ref Android_NativeAd_id);
-        onMain = new MainThreadEvents();
+        onMain = MediationWiring.KeepForRun(this, ref Android_App_id, ref Android_Banner_id, ref Android_Interstitial_id, ref Android_RewardVideo_id, ref Android_NativeAd_id);
     }
 
     protected override void Start()
@@ -74,13 +68,7 @@ public sealed class BriskMediationHandler : Behaviour, IMediationEvents
 
     private void StartNetwork()
     {
-        if (rewardBasedVideo != null)
-        {
-            return;
-        }
-        var (video, unhook) = MediationWiring.StartNetwork(Android_App_id, onMain ??= new MainThreadEvents(), this);
-        rewardBasedVideo = video;
-        unsubscribe.Add(unhook);
+        rewardBasedVideo ??= MediationWiring.StartNetwork(Android_App_id, onMain ??= new MainThreadEvents(), this, unsubscribe);
     }
 
     protected override void OnDestroy()

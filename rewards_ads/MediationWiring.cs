@@ -33,7 +33,7 @@ internal interface IMediationEvents
 internal static class MediationWiring
 {
     /// <summary>Identifiers left empty in a scene come from the ad settings file.</summary>
-    public static void FillIds(ref string app, ref string banner, ref string interstitial, ref string video, ref string native)
+    private static void FillIds(ref string app, ref string banner, ref string interstitial, ref string video, ref string native)
     {
         var settings = AdNetwork.Settings;
         app = Or(app, settings.AppId);
@@ -45,8 +45,24 @@ internal static class MediationWiring
 
     private static string Or(string value, string fallback) => string.IsNullOrEmpty(value) ? fallback : value;
 
-    /// <summary>Starts the network, hooks the seven video handlers and gives back how to unhook them.</summary>
-    public static (RewardedVideoService Video, Action Unsubscribe) StartNetwork(string appId, MainThreadEvents m, IMediationEvents h)
+    /// <summary>
+    /// Makes a new handler stand on its own for the whole run (brought along inside another object of
+    /// the run, such as the audio object, it leaves it), fills its empty identifiers from the ad
+    /// settings file and gives back its main-thread event queue.
+    /// </summary>
+    public static MainThreadEvents KeepForRun(Behaviour h, ref string app, ref string banner, ref string interstitial, ref string video, ref string native)
+    {
+        if (h.transform.parent != null)
+        {
+            h.transform.SetParent(null, true);
+        }
+        SceneObject.DontDestroyOnLoad(h.SceneObject);
+        FillIds(ref app, ref banner, ref interstitial, ref video, ref native);
+        return new MainThreadEvents();
+    }
+
+    /// <summary>Starts the network and hooks the seven video handlers; how to unhook them goes on the list.</summary>
+    public static RewardedVideoService StartNetwork(string appId, MainThreadEvents m, IMediationEvents h, List<Action> unsubscribe)
     {
         AdNetwork.Initialize(appId);
         var v = RewardedVideoService.Instance;
@@ -64,7 +80,7 @@ internal static class MediationWiring
         v.OnAdRewarded += rewarded;
         v.OnAdClosed += closed;
         v.OnAdLeavingApplication += left;
-        return (v, () =>
+        unsubscribe.Add(() =>
         {
             v.OnAdLoaded -= loaded;
             v.OnAdFailedToLoad -= failed;
@@ -74,6 +90,7 @@ internal static class MediationWiring
             v.OnAdClosed -= closed;
             v.OnAdLeavingApplication -= left;
         });
+        return v;
     }
 
     /// <summary>A new banner with the five banner handlers hooked; not loaded yet.</summary>

@@ -76,20 +76,13 @@ public sealed class Tarn_MediationHandler : Behaviour, IAdMediationHandler, IMed
         }
         instance = this;
         run = Runtime.Current;
-        // Brought along inside another object of the run (the audio object), it stands on its own.
-        if (transform.parent != null)
-        {
-            transform.SetParent(null, true);
-        }
         // The loading screen asks this run's handler for its interstitial between scenes.
         AdMediation.Find ??= static () => Instance;
-        SceneObject.DontDestroyOnLoad(SceneObject);
+        onMain = MediationWiring.KeepForRun(this, ref Android_App_id, ref Android_Banner_id, ref Android_Interstitial_id, ref Android_RewardVideo_id, ref Android_NativeAd_id);
         if (ShowTestSuite)
         {
             suiteScene = SceneManager.GetActiveScene().name;
         }
-        MediationWiring.FillIds(ref Android_App_id, ref Android_Banner_id, ref Android_Interstitial_id, ref Android_RewardVideo_id, ref Android_NativeAd_id);
-        onMain = new MainThreadEvents();
     }
 
     protected override void Start()
@@ -103,13 +96,7 @@ public sealed class Tarn_MediationHandler : Behaviour, IAdMediationHandler, IMed
     /// before this handler's scene started (another behaviour's Start) starts it first.</summary>
     private void StartNetwork()
     {
-        if (rewardBasedVideo != null)
-        {
-            return;
-        }
-        var (video, unhook) = MediationWiring.StartNetwork(Android_App_id, onMain ??= new MainThreadEvents(), this);
-        rewardBasedVideo = video;
-        unsubscribe.Add(unhook);
+        rewardBasedVideo ??= MediationWiring.StartNetwork(Android_App_id, onMain ??= new MainThreadEvents(), this, unsubscribe);
     }
 
     protected override void OnDestroy()
