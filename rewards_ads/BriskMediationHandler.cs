@@ -108,17 +108,9 @@ public sealed class BriskMediationHandler : Behaviour, IMediationEvents
         b.LoadAd(CreateAdRequest());
     }
 
-    public void DestroyBanner()
-    {
-        bannerView?.Destroy();
-        bannerView = null;
-    }
+    public void DestroyBanner() => MediationWiring.Destroy(ref bannerView);
 
-    private void DestroyInterstitial()
-    {
-        interstitial?.Destroy();
-        interstitial = null;
-    }
+    private void DestroyInterstitial() => MediationWiring.Destroy(ref interstitial);
 
     public void RequestInterstitial()
     {

@@ -93,6 +93,14 @@ internal static class MediationWiring
         return v;
     }
 
+    /// <summary>Destroys an ad, if there is one, and forgets it.</summary>
+    public static void Destroy<T>(ref T? ad)
+        where T : AdFormat
+    {
+        ad?.Destroy();
+        ad = null;
+    }
+
     /// <summary>A new banner with the five banner handlers hooked; not loaded yet.</summary>
     public static BannerAd NewBanner(string unit, AdPosition position, MainThreadEvents m, IMediationEvents h)
     {

@@ -145,17 +145,9 @@ public sealed class Tarn_MediationHandler : Behaviour, IAdMediationHandler, IMed
         b.LoadAd(CreateAdRequest());
     }
 
-    public void DestroyBanner()
-    {
-        bannerView?.Destroy();
-        bannerView = null;
-    }
+    public void DestroyBanner() => MediationWiring.Destroy(ref bannerView);
 
-    private void DestroyInterstitial()
-    {
-        interstitial?.Destroy();
-        interstitial = null;
-    }
+    private void DestroyInterstitial() => MediationWiring.Destroy(ref interstitial);
 
     /// <summary>Replaces the interstitial and loads it.</summary>
     public void RequestInterstitial()

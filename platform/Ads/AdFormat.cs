@@ -25,6 +25,9 @@ public abstract class AdFormat
     public event EventHandler? OnAdClosed;
     public event EventHandler? OnAdLeavingApplication;
 
+    /// <summary>Takes the ad away for good.</summary>
+    public abstract void Destroy();
+
     internal void RaiseLoaded() => OnAdLoaded?.Invoke(this, EventArgs.Empty);
     internal void RaiseFailed(string message) => OnAdFailedToLoad?.Invoke(this, new AdFailedEventArgs(message));
     internal void RaiseOpening() => OnAdOpening?.Invoke(this, EventArgs.Empty);

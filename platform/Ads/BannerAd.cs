@@ -21,7 +21,7 @@ public sealed class BannerAd : AdFormat
     public void LoadAd(AdRequest request) => Net.LoadBanner(this, request);
 
     /// <summary>Takes the banner off the screen for good.</summary>
-    public void Destroy() => Net.DestroyBanner(this);
+    public override void Destroy() => Net.DestroyBanner(this);
 }
 
 /// <summary>Where a banner sits.</summary>

@@ -20,5 +20,5 @@ public sealed class InterstitialAd : AdFormat
     /// <summary>Shows the ad if it is loaded and the network's rules allow one now; otherwise nothing.</summary>
     public void Show() => Net.ShowInterstitial(this);
 
-    public void Destroy() => Net.DestroyInterstitial(this);
+    public override void Destroy() => Net.DestroyInterstitial(this);
 }
