@@ -66,10 +66,8 @@ public sealed class BriskMediationHandler : Behaviour, IMediationEvents
         RequestInterstitial();
     }
 
-    private void StartNetwork()
-    {
+    private void StartNetwork() =>
         rewardBasedVideo ??= MediationWiring.StartNetwork(Android_App_id, onMain ??= new MainThreadEvents(), this, unsubscribe);
-    }
 
     protected override void OnDestroy()
     {

@@ -94,10 +94,8 @@ public sealed class Tarn_MediationHandler : Behaviour, IAdMediationHandler, IMed
 
     /// <summary>Starts the network and subscribes the video's seven handlers, once; a request that comes
     /// before this handler's scene started (another behaviour's Start) starts it first.</summary>
-    private void StartNetwork()
-    {
+    private void StartNetwork() =>
         rewardBasedVideo ??= MediationWiring.StartNetwork(Android_App_id, onMain ??= new MainThreadEvents(), this, unsubscribe);
-    }
 
     protected override void OnDestroy()
     {
