@@ -101,9 +101,7 @@ public sealed class BriskMediationHandler : Behaviour, IMediationEvents
     {
         StartNetwork();
         DestroyBanner();
-        var b = MediationWiring.NewBanner(Android_Banner_id, AdPosition.Top, onMain!, this);
-        bannerView = b;
-        b.LoadAd(CreateAdRequest());
+        bannerView = MediationWiring.NewBanner(Android_Banner_id, AdPosition.Top, onMain!, this, CreateAdRequest());
     }
 
     public void DestroyBanner() => MediationWiring.Destroy(ref bannerView);
@@ -114,9 +112,7 @@ public sealed class BriskMediationHandler : Behaviour, IMediationEvents
     {
         StartNetwork();
         interstitial?.Destroy();
-        var ad = MediationWiring.NewInterstitial(Android_Interstitial_id, onMain!, this);
-        interstitial = ad;
-        ad.LoadAd(CreateAdRequest());
+        interstitial = MediationWiring.NewInterstitial(Android_Interstitial_id, onMain!, this, CreateAdRequest());
     }
 
     /// <summary>Shows the interstitial if it is loaded; the banner stays (the network does not draw it meanwhile).</summary>

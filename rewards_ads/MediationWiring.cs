@@ -101,8 +101,8 @@ internal static class MediationWiring
         ad = null;
     }
 
-    /// <summary>A new banner with the five banner handlers hooked; not loaded yet.</summary>
-    public static BannerAd NewBanner(string unit, AdPosition position, MainThreadEvents m, IMediationEvents h)
+    /// <summary>A new banner with the five banner handlers hooked, loading with the request.</summary>
+    public static BannerAd NewBanner(string unit, AdPosition position, MainThreadEvents m, IMediationEvents h, AdRequest request)
     {
         var b = new BannerAd(unit, AdSize.AdaptiveFullWidth, position);
         b.OnAdLoaded += m.Plain(h.HandleAdLoaded);
@@ -110,11 +110,12 @@ internal static class MediationWiring
         b.OnAdOpening += m.Plain(h.HandleAdOpened);
         b.OnAdClosed += m.Plain(h.HandleAdClosed);
         b.OnAdLeavingApplication += m.Plain(h.HandleAdLeftApplication);
+        b.LoadAd(request);
         return b;
     }
 
-    /// <summary>A new interstitial with the five interstitial handlers hooked; not loaded yet.</summary>
-    public static InterstitialAd NewInterstitial(string unit, MainThreadEvents m, IMediationEvents h)
+    /// <summary>A new interstitial with the five interstitial handlers hooked, loading with the request.</summary>
+    public static InterstitialAd NewInterstitial(string unit, MainThreadEvents m, IMediationEvents h, AdRequest request)
     {
         var ad = new InterstitialAd(unit);
         ad.OnAdLoaded += m.Plain(h.HandleInterstitialLoaded);
@@ -122,6 +123,7 @@ internal static class MediationWiring
         ad.OnAdOpening += m.Plain(h.HandleInterstitialOpened);
         ad.OnAdClosed += m.Plain(h.HandleInterstitialClosed);
         ad.OnAdLeavingApplication += m.Plain(h.HandleInterstitialLeftApplication);
+        ad.LoadAd(request);
         return ad;
     }
 

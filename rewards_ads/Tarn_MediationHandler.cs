@@ -137,10 +137,8 @@ public sealed class Tarn_MediationHandler : Behaviour, IAdMediationHandler, IMed
     {
         StartNetwork();
         DestroyBanner();
-        var b = MediationWiring.NewBanner(Android_Banner_id, position == "BOTTOM" ? AdPosition.Bottom : AdPosition.Top, onMain!, this);
-        bannerView = b;
+        bannerView = MediationWiring.NewBanner(Android_Banner_id, position == "BOTTOM" ? AdPosition.Bottom : AdPosition.Top, onMain!, this, CreateAdRequest());
         bannerScene = SceneManager.GetActiveScene();
-        b.LoadAd(CreateAdRequest());
     }
 
     public void DestroyBanner() => MediationWiring.Destroy(ref bannerView);
@@ -152,9 +150,7 @@ public sealed class Tarn_MediationHandler : Behaviour, IAdMediationHandler, IMed
     {
         StartNetwork();
         interstitial?.Destroy();
-        var ad = MediationWiring.NewInterstitial(Android_Interstitial_id, onMain!, this);
-        interstitial = ad;
-        ad.LoadAd(CreateAdRequest());
+        interstitial = MediationWiring.NewInterstitial(Android_Interstitial_id, onMain!, this, CreateAdRequest());
     }
 
     /// <summary>Shows the interstitial if it is loaded; the banner goes first.</summary>
