@@ -10,7 +10,7 @@ namespace Game;
 /// interstitial. It knows the native format by name only. Its requests are child-directed like
 /// every request of the game; only a scene that turns it on sees its test panel.
 /// </summary>
-public sealed class BriskMediationHandler : Behaviour
+public sealed class BriskMediationHandler : Behaviour, IMediationEvents
 {
     /// <summary>Draw the test panel (only debug scenes turn it on).</summary>
     public bool ShowTestSuite;
@@ -56,21 +56,8 @@ public sealed class BriskMediationHandler : Behaviour
         }
         instance = this;
         run = Runtime.Current;
-        if (transform.parent != null)
-        {
-            transform.SetParent(null, true);
-        }
-        SceneObject.DontDestroyOnLoad(SceneObject);
-        var settings = AdNetwork.Settings;
-        Android_App_id = Or(Android_App_id, settings.AppId);
-        Android_Banner_id = Or(Android_Banner_id, settings.BannerUnit);
-        Android_Interstitial_id = Or(Android_Interstitial_id, settings.InterstitialUnit);
-        Android_RewardVideo_id = Or(Android_RewardVideo_id, settings.RewardedVideoUnit);
-        Android_NativeAd_id = Or(Android_NativeAd_id, settings.NativeUnit);
-        onMain = new MainThreadEvents();
+        onMain = MediationWiring.KeepForRun(this, ref Android_App_id, ref Android_Banner_id, ref Android_Interstitial_id, ref Android_RewardVideo_id, ref Android_NativeAd_id);
     }
-
-    private static string Or(string value, string fallback) => string.IsNullOrEmpty(value) ? fallback : value;
 
     protected override void Start()
     {
@@ -79,41 +66,8 @@ public sealed class BriskMediationHandler : Behaviour
         RequestInterstitial();
     }
 
-    private void StartNetwork()
-    {
-        if (rewardBasedVideo != null)
-        {
-            return;
-        }
-        AdNetwork.Initialize(Android_App_id);
-        rewardBasedVideo = RewardedVideoService.Instance;
-        var m = onMain ??= new MainThreadEvents();
-        var v = rewardBasedVideo;
-        EventHandler loaded = m.Plain(HandleRewardBasedVideoLoaded);
-        EventHandler<AdFailedEventArgs> failed = m.With<AdFailedEventArgs>(HandleRewardBasedVideoFailedToLoad);
-        EventHandler opened = m.Plain(HandleRewardBasedVideoOpened);
-        EventHandler started = m.Plain(HandleRewardBasedVideoStarted);
-        EventHandler<Reward> rewarded = m.With<Reward>(HandleRewardBasedVideoRewarded);
-        EventHandler closed = m.Plain(HandleRewardBasedVideoClosed);
-        EventHandler left = m.Plain(HandleRewardBasedVideoLeftApplication);
-        v.OnAdLoaded += loaded;
-        v.OnAdFailedToLoad += failed;
-        v.OnAdOpening += opened;
-        v.OnAdStarted += started;
-        v.OnAdRewarded += rewarded;
-        v.OnAdClosed += closed;
-        v.OnAdLeavingApplication += left;
-        unsubscribe.Add(() =>
-        {
-            v.OnAdLoaded -= loaded;
-            v.OnAdFailedToLoad -= failed;
-            v.OnAdOpening -= opened;
-            v.OnAdStarted -= started;
-            v.OnAdRewarded -= rewarded;
-            v.OnAdClosed -= closed;
-            v.OnAdLeavingApplication -= left;
-        });
-    }
+    private void StartNetwork() =>
+        rewardBasedVideo ??= MediationWiring.StartNetwork(Android_App_id, onMain ??= new MainThreadEvents(), this, unsubscribe);
 
     protected override void OnDestroy()
     {
@@ -121,12 +75,7 @@ public sealed class BriskMediationHandler : Behaviour
         {
             return;
         }
-        foreach (var u in unsubscribe)
-        {
-            u();
-        }
-        bannerView?.Destroy();
-        interstitial?.Destroy();
+        MediationWiring.Release(unsubscribe, bannerView, interstitial);
         instance = null;
     }
 
@@ -141,14 +90,7 @@ public sealed class BriskMediationHandler : Behaviour
         // The native format is known by name only: its two buttons do nothing.
         MediationTestPanel.Button(0.55f, 0.05f, "Request Native\nExpress Ad");
         MediationTestPanel.Button(0.55f, 0.225f, "Destroy Native\nExpress Ad");
-        if (MediationTestPanel.Button(0.55f, 0.4f, "Request\nRewarded Video"))
-        {
-            RequestRewardBasedVideo();
-        }
-        if (MediationTestPanel.Button(0.55f, 0.575f, "Show\nRewarded Video"))
-        {
-            ShowRewardBasedVideo();
-        }
+        MediationTestPanel.VideoButtons(RequestRewardBasedVideo, ShowRewardBasedVideo);
         MediationTestPanel.Status(outputMessage);
     }
 
@@ -159,42 +101,18 @@ public sealed class BriskMediationHandler : Behaviour
     {
         StartNetwork();
         DestroyBanner();
-        var m = onMain!;
-        var b = new BannerAd(Android_Banner_id, AdSize.AdaptiveFullWidth, AdPosition.Top);
-        b.OnAdLoaded += m.Plain(HandleAdLoaded);
-        b.OnAdFailedToLoad += m.With<AdFailedEventArgs>(HandleAdFailedToLoad);
-        b.OnAdOpening += m.Plain(HandleAdOpened);
-        b.OnAdClosed += m.Plain(HandleAdClosed);
-        b.OnAdLeavingApplication += m.Plain(HandleAdLeftApplication);
-        bannerView = b;
-        b.LoadAd(CreateAdRequest());
+        bannerView = MediationWiring.NewBanner(Android_Banner_id, AdPosition.Top, onMain!, this, CreateAdRequest());
     }
 
-    public void DestroyBanner()
-    {
-        bannerView?.Destroy();
-        bannerView = null;
-    }
+    public void DestroyBanner() => MediationWiring.Destroy(ref bannerView);
 
-    private void DestroyInterstitial()
-    {
-        interstitial?.Destroy();
-        interstitial = null;
-    }
+    private void DestroyInterstitial() => MediationWiring.Destroy(ref interstitial);
 
     public void RequestInterstitial()
     {
         StartNetwork();
         interstitial?.Destroy();
-        var m = onMain!;
-        var ad = new InterstitialAd(Android_Interstitial_id);
-        ad.OnAdLoaded += m.Plain(HandleInterstitialLoaded);
-        ad.OnAdFailedToLoad += m.With<AdFailedEventArgs>(HandleInterstitialFailedToLoad);
-        ad.OnAdOpening += m.Plain(HandleInterstitialOpened);
-        ad.OnAdClosed += m.Plain(HandleInterstitialClosed);
-        ad.OnAdLeavingApplication += m.Plain(HandleInterstitialLeftApplication);
-        interstitial = ad;
-        ad.LoadAd(CreateAdRequest());
+        interstitial = MediationWiring.NewInterstitial(Android_Interstitial_id, onMain!, this, CreateAdRequest());
     }
 
     /// <summary>Shows the interstitial if it is loaded; the banner stays (the network does not draw it meanwhile).</summary>
@@ -202,7 +120,7 @@ public sealed class BriskMediationHandler : Behaviour
     {
         if (interstitial == null || !interstitial.IsLoaded())
         {
-            Say("Interstitial is not ready yet");
+            Say(MediationWiring.InterstitialNotReady);
             return;
         }
         interstitial.Show();
@@ -218,7 +136,7 @@ public sealed class BriskMediationHandler : Behaviour
     {
         if (rewardBasedVideo == null || !rewardBasedVideo.IsLoaded())
         {
-            Say("Reward based video ad is not ready yet");
+            Say(MediationWiring.VideoNotReady);
             return;
         }
         rewardBasedVideo.Show();
@@ -241,49 +159,49 @@ public sealed class BriskMediationHandler : Behaviour
 
     // ---- events --------------------------------------------------------------------------------
 
-    public void HandleAdLoaded(object? sender, EventArgs args) => Say("HandleAdLoaded event received");
+    public void HandleAdLoaded(object? sender, EventArgs args) => Say(MediationWiring.AdLoaded);
 
     public void HandleAdFailedToLoad(object? sender, AdFailedEventArgs args) =>
-        Say("HandleFailedToReceiveAd event received with message: " + args.Message);
+        Say(MediationWiring.AdFailed(args));
 
-    public void HandleAdOpened(object? sender, EventArgs args) => Say("HandleAdOpened event received");
+    public void HandleAdOpened(object? sender, EventArgs args) => Say(MediationWiring.AdOpened);
 
-    public void HandleAdClosed(object? sender, EventArgs args) => Say("HandleAdClosed event received");
+    public void HandleAdClosed(object? sender, EventArgs args) => Say(MediationWiring.AdClosed);
 
-    public void HandleAdLeftApplication(object? sender, EventArgs args) => Say("HandleAdLeftApplication event received");
+    public void HandleAdLeftApplication(object? sender, EventArgs args) => Say(MediationWiring.AdLeft);
 
-    public void HandleInterstitialLoaded(object? sender, EventArgs args) => Say("HandleInterstitialLoaded event received");
+    public void HandleInterstitialLoaded(object? sender, EventArgs args) => Say(MediationWiring.InterstitialLoaded);
 
     /// <summary>Logs the failure; this handler does not try again.</summary>
     public void HandleInterstitialFailedToLoad(object? sender, AdFailedEventArgs args) =>
-        Say("HandleInterstitialFailedToLoad event received with message: " + args.Message);
+        Say(MediationWiring.InterstitialFailed(args));
 
-    public void HandleInterstitialOpened(object? sender, EventArgs args) => Say("HandleInterstitialOpened event received");
+    public void HandleInterstitialOpened(object? sender, EventArgs args) => Say(MediationWiring.InterstitialOpened);
 
     public void HandleInterstitialClosed(object? sender, EventArgs args)
     {
-        Say("HandleInterstitialClosed event received");
+        Say(MediationWiring.InterstitialClosed);
         RequestInterstitial();
     }
 
-    public void HandleInterstitialLeftApplication(object? sender, EventArgs args) => Say("HandleInterstitialLeftApplication event received");
+    public void HandleInterstitialLeftApplication(object? sender, EventArgs args) => Say(MediationWiring.InterstitialLeft);
 
-    public void HandleRewardBasedVideoLoaded(object? sender, EventArgs args) => Say("HandleRewardBasedVideoLoaded event received");
+    public void HandleRewardBasedVideoLoaded(object? sender, EventArgs args) => Say(MediationWiring.VideoLoaded);
 
     public void HandleRewardBasedVideoFailedToLoad(object? sender, AdFailedEventArgs args) =>
-        Say("HandleRewardBasedVideoFailedToLoad event received with message: " + args.Message);
+        Say(MediationWiring.VideoFailed(args));
 
-    public void HandleRewardBasedVideoOpened(object? sender, EventArgs args) => Say("HandleRewardBasedVideoOpened event received");
+    public void HandleRewardBasedVideoOpened(object? sender, EventArgs args) => Say(MediationWiring.VideoOpened);
 
-    public void HandleRewardBasedVideoStarted(object? sender, EventArgs args) => Say("HandleRewardBasedVideoStarted event received");
+    public void HandleRewardBasedVideoStarted(object? sender, EventArgs args) => Say(MediationWiring.VideoStarted);
 
-    public void HandleRewardBasedVideoClosed(object? sender, EventArgs args) => Say("HandleRewardBasedVideoClosed event received");
+    public void HandleRewardBasedVideoClosed(object? sender, EventArgs args) => Say(MediationWiring.VideoClosed);
 
     public void HandleRewardBasedVideoRewarded(object? sender, Reward args) =>
-        Say("HandleRewardBasedVideoRewarded event received for " + Tarn_MediationHandler.RewardText(args));
+        Say(MediationWiring.VideoRewarded(args));
 
     public void HandleRewardBasedVideoLeftApplication(object? sender, EventArgs args) =>
-        Say("HandleRewardBasedVideoLeftApplication event received");
+        Say(MediationWiring.VideoLeft);
 
     public void HandleNativeExpressAdLoaded(object? sender, EventArgs args) => Say("HandleNativeExpressAdAdLoaded event received");
 

@@ -25,21 +25,14 @@ public sealed class CaptureAndSaveScreen : Behaviour
 
     protected override void Start() => snapShot = ScreenCapture.Find();
 
-    // The window's size in pixels.
-    private static int ScreenWidth => (int)Runtime.Current.Screen.Width;
-    private static int ScreenHeight => (int)Runtime.Current.Screen.Height;
-
     protected override void OnEnable()
     {
-        world = Runtime.CurrentOrNull;
-        ScreenCapture.OnError += OnError;
-        ScreenCapture.OnSuccess += OnSuccess;
+        world = CaptureReports.Hook(OnError, OnSuccess);
     }
 
     protected override void OnDisable()
     {
-        ScreenCapture.OnError -= OnError;
-        ScreenCapture.OnSuccess -= OnSuccess;
+        CaptureReports.Unhook(OnError, OnSuccess);
     }
 
     public void OnError(string error)
@@ -62,8 +55,7 @@ public sealed class CaptureAndSaveScreen : Behaviour
         Log.Info("Success : " + msg);
     }
 
-    // The reports are class-wide: one from another running world (a second game in the process) is not this panel's.
-    private bool Mine() => ReferenceEquals(world, Runtime.CurrentOrNull);
+    private bool Mine() => CaptureReports.From(world);
 
     protected override void OnGUI()
     {
@@ -75,7 +67,7 @@ public sealed class CaptureAndSaveScreen : Behaviour
         }
         if (DebugOverlay.Button(new Rect(200, 20, 170, 50), "Save in double resolution"))
         {
-            snapShot?.CaptureCameraAndSave(2 * ScreenWidth, 2 * ScreenHeight);
+            snapShot?.CaptureCameraAndSave(2 * CaptureReports.ScreenWidth, 2 * CaptureReports.ScreenHeight);
         }
         DebugOverlay.Label(new Rect(20, 70, 500, 20), Line);
         DebugOverlay.Label(new Rect(20, 100, 50, 20), "X : ");
@@ -108,10 +100,10 @@ public sealed class CaptureAndSaveScreen : Behaviour
             return;
         }
         // A rectangle typed past the edges keeps only the part that is on the screen.
-        var left = Math.Clamp(rx, 0, ScreenWidth);
-        var top = Math.Clamp(ry, 0, ScreenHeight);
-        var right = (int)Math.Clamp((long)rx + rw, 0, ScreenWidth);
-        var bottom = (int)Math.Clamp((long)ry + rh, 0, ScreenHeight);
+        var left = Math.Clamp(rx, 0, CaptureReports.ScreenWidth);
+        var top = Math.Clamp(ry, 0, CaptureReports.ScreenHeight);
+        var right = (int)Math.Clamp((long)rx + rw, 0, CaptureReports.ScreenWidth);
+        var bottom = (int)Math.Clamp((long)ry + rh, 0, CaptureReports.ScreenHeight);
         if (right <= left || bottom <= top)
         {
             OnError($"The rectangle ({rx}, {ry}, {rw}, {rh}) lies outside the screen");

@@ -53,6 +53,19 @@ public static class MediationTestPanel
         }
     }
 
+    /// <summary>The two rewarded-video buttons of the right column.</summary>
+    public static void VideoButtons(Action requestVideo, Action showVideo)
+    {
+        if (Button(0.55f, 0.4f, "Request\nRewarded Video"))
+        {
+            requestVideo();
+        }
+        if (Button(0.55f, 0.575f, "Show\nRewarded Video"))
+        {
+            showVideo();
+        }
+    }
+
     /// <summary>The status line at the bottom of the right column.</summary>
     public static void Status(string message) =>
         DebugOverlay.Label(new Rect(0.55f * W, 0.925f * H, 0.35f * W, 0.05f * H), message);

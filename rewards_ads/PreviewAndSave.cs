@@ -13,22 +13,15 @@ public sealed class PreviewAndSave : Behaviour
 
     protected override void Start() => snapShot = ScreenCapture.Find();
 
-    // The window's size in pixels.
-    private static int ScreenWidth => (int)Runtime.Current.Screen.Width;
-    private static int ScreenHeight => (int)Runtime.Current.Screen.Height;
-
     protected override void OnEnable()
     {
-        world = Runtime.CurrentOrNull;
-        ScreenCapture.OnError += OnError;
-        ScreenCapture.OnSuccess += OnSuccess;
+        world = CaptureReports.Hook(OnError, OnSuccess);
         ScreenCapture.OnScreenShot += OnScreenShot;
     }
 
     protected override void OnDisable()
     {
-        ScreenCapture.OnError -= OnError;
-        ScreenCapture.OnSuccess -= OnSuccess;
+        CaptureReports.Unhook(OnError, OnSuccess);
         ScreenCapture.OnScreenShot -= OnScreenShot;
     }
 
@@ -56,8 +49,7 @@ public sealed class PreviewAndSave : Behaviour
         }
     }
 
-    // The reports are class-wide: one from another running world (a second game in the process) is not this panel's.
-    private bool Mine() => ReferenceEquals(world, Runtime.CurrentOrNull);
+    private bool Mine() => CaptureReports.From(world);
 
     protected override void OnGUI()
     {
@@ -73,6 +65,6 @@ public sealed class PreviewAndSave : Behaviour
         {
             snapShot?.SaveTexture(tex);
         }
-        DebugOverlay.Label(new Rect(0, 60, ScreenWidth, ScreenHeight), $"Screenshot {tex.width} x {tex.height}");
+        DebugOverlay.Label(new Rect(0, 60, CaptureReports.ScreenWidth, CaptureReports.ScreenHeight), $"Screenshot {tex.width} x {tex.height}");
     }
 }

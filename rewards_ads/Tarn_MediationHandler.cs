@@ -10,7 +10,7 @@ namespace Game;
 /// event. It lives for the whole run; the scenes reach it through <see cref="Instance"/>. Every ad
 /// event is handled on the main thread. A debug scene can turn on its test panel.
 /// </summary>
-public sealed class Tarn_MediationHandler : Behaviour, IAdMediationHandler
+public sealed class Tarn_MediationHandler : Behaviour, IAdMediationHandler, IMediationEvents
 {
     /// <summary>Draw the test panel (only debug scenes turn it on).</summary>
     public bool ShowTestSuite;
@@ -76,28 +76,14 @@ public sealed class Tarn_MediationHandler : Behaviour, IAdMediationHandler
         }
         instance = this;
         run = Runtime.Current;
-        // Brought along inside another object of the run (the audio object), it stands on its own.
-        if (transform.parent != null)
-        {
-            transform.SetParent(null, true);
-        }
         // The loading screen asks this run's handler for its interstitial between scenes.
         AdMediation.Find ??= static () => Instance;
-        SceneObject.DontDestroyOnLoad(SceneObject);
+        onMain = MediationWiring.KeepForRun(this, ref Android_App_id, ref Android_Banner_id, ref Android_Interstitial_id, ref Android_RewardVideo_id, ref Android_NativeAd_id);
         if (ShowTestSuite)
         {
             suiteScene = SceneManager.GetActiveScene().name;
         }
-        var settings = AdNetwork.Settings;
-        Android_App_id = Or(Android_App_id, settings.AppId);
-        Android_Banner_id = Or(Android_Banner_id, settings.BannerUnit);
-        Android_Interstitial_id = Or(Android_Interstitial_id, settings.InterstitialUnit);
-        Android_RewardVideo_id = Or(Android_RewardVideo_id, settings.RewardedVideoUnit);
-        Android_NativeAd_id = Or(Android_NativeAd_id, settings.NativeUnit);
-        onMain = new MainThreadEvents();
     }
-
-    private static string Or(string value, string fallback) => string.IsNullOrEmpty(value) ? fallback : value;
 
     protected override void Start()
     {
@@ -108,41 +94,8 @@ public sealed class Tarn_MediationHandler : Behaviour, IAdMediationHandler
 
     /// <summary>Starts the network and subscribes the video's seven handlers, once; a request that comes
     /// before this handler's scene started (another behaviour's Start) starts it first.</summary>
-    private void StartNetwork()
-    {
-        if (rewardBasedVideo != null)
-        {
-            return;
-        }
-        AdNetwork.Initialize(Android_App_id);
-        rewardBasedVideo = RewardedVideoService.Instance;
-        var m = onMain ??= new MainThreadEvents();
-        var v = rewardBasedVideo;
-        EventHandler loaded = m.Plain(HandleRewardBasedVideoLoaded);
-        EventHandler<AdFailedEventArgs> failed = m.With<AdFailedEventArgs>(HandleRewardBasedVideoFailedToLoad);
-        EventHandler opened = m.Plain(HandleRewardBasedVideoOpened);
-        EventHandler started = m.Plain(HandleRewardBasedVideoStarted);
-        EventHandler<Reward> rewarded = m.With<Reward>(HandleRewardBasedVideoRewarded);
-        EventHandler closed = m.Plain(HandleRewardBasedVideoClosed);
-        EventHandler left = m.Plain(HandleRewardBasedVideoLeftApplication);
-        v.OnAdLoaded += loaded;
-        v.OnAdFailedToLoad += failed;
-        v.OnAdOpening += opened;
-        v.OnAdStarted += started;
-        v.OnAdRewarded += rewarded;
-        v.OnAdClosed += closed;
-        v.OnAdLeavingApplication += left;
-        unsubscribe.Add(() =>
-        {
-            v.OnAdLoaded -= loaded;
-            v.OnAdFailedToLoad -= failed;
-            v.OnAdOpening -= opened;
-            v.OnAdStarted -= started;
-            v.OnAdRewarded -= rewarded;
-            v.OnAdClosed -= closed;
-            v.OnAdLeavingApplication -= left;
-        });
-    }
+    private void StartNetwork() =>
+        rewardBasedVideo ??= MediationWiring.StartNetwork(Android_App_id, onMain ??= new MainThreadEvents(), this, unsubscribe);
 
     protected override void OnDestroy()
     {
@@ -150,12 +103,7 @@ public sealed class Tarn_MediationHandler : Behaviour, IAdMediationHandler
         {
             return;
         }
-        foreach (var u in unsubscribe)
-        {
-            u();
-        }
-        bannerView?.Destroy();
-        interstitial?.Destroy();
+        MediationWiring.Release(unsubscribe, bannerView, interstitial);
         instance = null;
     }
 
@@ -178,14 +126,7 @@ public sealed class Tarn_MediationHandler : Behaviour, IAdMediationHandler
         }
         MediationTestPanel.FpsLabel(deltaTime);
         MediationTestPanel.LeftColumn(() => RequestBanner("BOTTOM"), DestroyBanner, RequestInterstitial, ShowInterstitial, DestroyInterstitial);
-        if (MediationTestPanel.Button(0.55f, 0.4f, "Request\nRewarded Video"))
-        {
-            RequestRewardBasedVideo();
-        }
-        if (MediationTestPanel.Button(0.55f, 0.575f, "Show\nRewarded Video"))
-        {
-            ShowRewardBasedVideo();
-        }
+        MediationTestPanel.VideoButtons(RequestRewardBasedVideo, ShowRewardBasedVideo);
         MediationTestPanel.Status(outputMessage);
     }
 
@@ -196,44 +137,20 @@ public sealed class Tarn_MediationHandler : Behaviour, IAdMediationHandler
     {
         StartNetwork();
         DestroyBanner();
-        var m = onMain!;
-        var b = new BannerAd(Android_Banner_id, AdSize.AdaptiveFullWidth, position == "BOTTOM" ? AdPosition.Bottom : AdPosition.Top);
-        b.OnAdLoaded += m.Plain(HandleAdLoaded);
-        b.OnAdFailedToLoad += m.With<AdFailedEventArgs>(HandleAdFailedToLoad);
-        b.OnAdOpening += m.Plain(HandleAdOpened);
-        b.OnAdClosed += m.Plain(HandleAdClosed);
-        b.OnAdLeavingApplication += m.Plain(HandleAdLeftApplication);
-        bannerView = b;
+        bannerView = MediationWiring.NewBanner(Android_Banner_id, position == "BOTTOM" ? AdPosition.Bottom : AdPosition.Top, onMain!, this, CreateAdRequest());
         bannerScene = SceneManager.GetActiveScene();
-        b.LoadAd(CreateAdRequest());
     }
 
-    public void DestroyBanner()
-    {
-        bannerView?.Destroy();
-        bannerView = null;
-    }
+    public void DestroyBanner() => MediationWiring.Destroy(ref bannerView);
 
-    private void DestroyInterstitial()
-    {
-        interstitial?.Destroy();
-        interstitial = null;
-    }
+    private void DestroyInterstitial() => MediationWiring.Destroy(ref interstitial);
 
     /// <summary>Replaces the interstitial and loads it.</summary>
     public void RequestInterstitial()
     {
         StartNetwork();
         interstitial?.Destroy();
-        var m = onMain!;
-        var ad = new InterstitialAd(Android_Interstitial_id);
-        ad.OnAdLoaded += m.Plain(HandleInterstitialLoaded);
-        ad.OnAdFailedToLoad += m.With<AdFailedEventArgs>(HandleInterstitialFailedToLoad);
-        ad.OnAdOpening += m.Plain(HandleInterstitialOpened);
-        ad.OnAdClosed += m.Plain(HandleInterstitialClosed);
-        ad.OnAdLeavingApplication += m.Plain(HandleInterstitialLeftApplication);
-        interstitial = ad;
-        ad.LoadAd(CreateAdRequest());
+        interstitial = MediationWiring.NewInterstitial(Android_Interstitial_id, onMain!, this, CreateAdRequest());
     }
 
     /// <summary>Shows the interstitial if it is loaded; the banner goes first.</summary>
@@ -241,7 +158,7 @@ public sealed class Tarn_MediationHandler : Behaviour, IAdMediationHandler
     {
         if (interstitial == null || !interstitial.IsLoaded())
         {
-            Say("Interstitial is not ready yet");
+            Say(MediationWiring.InterstitialNotReady);
             return;
         }
         DestroyBanner();
@@ -259,7 +176,7 @@ public sealed class Tarn_MediationHandler : Behaviour, IAdMediationHandler
     {
         if (rewardBasedVideo == null || !rewardBasedVideo.IsLoaded())
         {
-            Say("Reward based video ad is not ready yet");
+            Say(MediationWiring.VideoNotReady);
             return;
         }
         DestroyBanner();
@@ -277,25 +194,25 @@ public sealed class Tarn_MediationHandler : Behaviour, IAdMediationHandler
 
     // ---- banner events -------------------------------------------------------------------------
 
-    public void HandleAdLoaded(object? sender, EventArgs args) => Say("HandleAdLoaded event received");
+    public void HandleAdLoaded(object? sender, EventArgs args) => Say(MediationWiring.AdLoaded);
 
     public void HandleAdFailedToLoad(object? sender, AdFailedEventArgs args) =>
-        Say("HandleFailedToReceiveAd event received with message: " + args.Message);
+        Say(MediationWiring.AdFailed(args));
 
-    public void HandleAdOpened(object? sender, EventArgs args) => Say("HandleAdOpened event received");
+    public void HandleAdOpened(object? sender, EventArgs args) => Say(MediationWiring.AdOpened);
 
-    public void HandleAdClosed(object? sender, EventArgs args) => Say("HandleAdClosed event received");
+    public void HandleAdClosed(object? sender, EventArgs args) => Say(MediationWiring.AdClosed);
 
-    public void HandleAdLeftApplication(object? sender, EventArgs args) => Say("HandleAdLeftApplication event received");
+    public void HandleAdLeftApplication(object? sender, EventArgs args) => Say(MediationWiring.AdLeft);
 
     // ---- interstitial events -------------------------------------------------------------------
 
-    public void HandleInterstitialLoaded(object? sender, EventArgs args) => Say("HandleInterstitialLoaded event received");
+    public void HandleInterstitialLoaded(object? sender, EventArgs args) => Say(MediationWiring.InterstitialLoaded);
 
     /// <summary>Logs the failure; the first two failures of the handler's life are tried again.</summary>
     public void HandleInterstitialFailedToLoad(object? sender, AdFailedEventArgs args)
     {
-        Say("HandleInterstitialFailedToLoad event received with message: " + args.Message);
+        Say(MediationWiring.InterstitialFailed(args));
         InterstitialFailedToLoadChecker++;
         if (InterstitialFailedToLoadChecker <= InterstitialRetries)
         {
@@ -303,37 +220,36 @@ public sealed class Tarn_MediationHandler : Behaviour, IAdMediationHandler
         }
     }
 
-    public void HandleInterstitialOpened(object? sender, EventArgs args) => Say("HandleInterstitialOpened event received");
+    public void HandleInterstitialOpened(object? sender, EventArgs args) => Say(MediationWiring.InterstitialOpened);
 
     /// <summary>Logs the close and loads the next interstitial.</summary>
     public void HandleInterstitialClosed(object? sender, EventArgs args)
     {
-        Say("HandleInterstitialClosed event received");
+        Say(MediationWiring.InterstitialClosed);
         RequestInterstitial();
     }
 
-    public void HandleInterstitialLeftApplication(object? sender, EventArgs args) => Say("HandleInterstitialLeftApplication event received");
+    public void HandleInterstitialLeftApplication(object? sender, EventArgs args) => Say(MediationWiring.InterstitialLeft);
 
     // ---- rewarded video events -----------------------------------------------------------------
 
-    public void HandleRewardBasedVideoLoaded(object? sender, EventArgs args) => Say("HandleRewardBasedVideoLoaded event received");
+    public void HandleRewardBasedVideoLoaded(object? sender, EventArgs args) => Say(MediationWiring.VideoLoaded);
 
     public void HandleRewardBasedVideoFailedToLoad(object? sender, AdFailedEventArgs args) =>
-        Say("HandleRewardBasedVideoFailedToLoad event received with message: " + args.Message);
+        Say(MediationWiring.VideoFailed(args));
 
-    public void HandleRewardBasedVideoOpened(object? sender, EventArgs args) => Say("HandleRewardBasedVideoOpened event received");
+    public void HandleRewardBasedVideoOpened(object? sender, EventArgs args) => Say(MediationWiring.VideoOpened);
 
-    public void HandleRewardBasedVideoStarted(object? sender, EventArgs args) => Say("HandleRewardBasedVideoStarted event received");
+    public void HandleRewardBasedVideoStarted(object? sender, EventArgs args) => Say(MediationWiring.VideoStarted);
 
-    public void HandleRewardBasedVideoClosed(object? sender, EventArgs args) => Say("HandleRewardBasedVideoClosed event received");
+    public void HandleRewardBasedVideoClosed(object? sender, EventArgs args) => Say(MediationWiring.VideoClosed);
 
     /// <summary>Logs the reward, its amount in plain decimals (10 for ten) and its type.</summary>
     public void HandleRewardBasedVideoRewarded(object? sender, Reward args) =>
-        Say("HandleRewardBasedVideoRewarded event received for " + RewardText(args));
+        Say(MediationWiring.VideoRewarded(args));
 
-    public static string RewardText(Reward r) =>
-        r.Amount.ToString("0.############", System.Globalization.CultureInfo.InvariantCulture) + " " + r.Type;
+    public static string RewardText(Reward r) => MediationWiring.RewardText(r);
 
     public void HandleRewardBasedVideoLeftApplication(object? sender, EventArgs args) =>
-        Say("HandleRewardBasedVideoLeftApplication event received");
+        Say(MediationWiring.VideoLeft);
 }

@@ -5,43 +5,23 @@ namespace Engine.Ads;
 /// has loaded and stays until it is destroyed; while a full-screen ad shows it is not drawn.
 /// Events come on the network's thread.
 /// </summary>
-public sealed class BannerAd
+public sealed class BannerAd : AdFormat
 {
-    private readonly AdNetworkState _net;
-
-    public BannerAd(string adUnitId, AdSize size, AdPosition position)
+    public BannerAd(string adUnitId, AdSize size, AdPosition position) : base(adUnitId)
     {
-        _net = AdNetworkState.Current;
-        AdUnitId = adUnitId;
         Size = size;
         Position = position;
     }
 
-    public string AdUnitId { get; }
     public AdSize Size { get; }
     public AdPosition Position { get; }
-    internal bool Loading { get; set; }
     public bool IsLoaded { get; internal set; }
-    public bool IsDestroyed { get; internal set; }
-    internal int Creative { get; set; }
-
-    public event EventHandler? OnAdLoaded;
-    public event EventHandler<AdFailedEventArgs>? OnAdFailedToLoad;
-    public event EventHandler? OnAdOpening;
-    public event EventHandler? OnAdClosed;
-    public event EventHandler? OnAdLeavingApplication;
 
     /// <summary>Starts loading; the answer comes after the network's load time.</summary>
-    public void LoadAd(AdRequest request) => _net.LoadBanner(this, request);
+    public void LoadAd(AdRequest request) => Net.LoadBanner(this, request);
 
     /// <summary>Takes the banner off the screen for good.</summary>
-    public void Destroy() => _net.DestroyBanner(this);
-
-    internal void RaiseLoaded() => OnAdLoaded?.Invoke(this, EventArgs.Empty);
-    internal void RaiseFailed(string message) => OnAdFailedToLoad?.Invoke(this, new AdFailedEventArgs(message));
-    internal void RaiseOpening() => OnAdOpening?.Invoke(this, EventArgs.Empty);
-    internal void RaiseClosed() => OnAdClosed?.Invoke(this, EventArgs.Empty);
-    internal void RaiseLeaving() => OnAdLeavingApplication?.Invoke(this, EventArgs.Empty);
+    public override void Destroy() => Net.DestroyBanner(this);
 }
 
 /// <summary>Where a banner sits.</summary>
