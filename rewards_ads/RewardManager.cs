@@ -1,4 +1,3 @@
-using System.Globalization;
 using Engine;
 
 namespace Game;
@@ -123,8 +122,7 @@ public sealed class RewardManager : Behaviour
             adPop2?.SetActive(true);
             return;
         }
-        var dash = rew.name.LastIndexOf('-');
-        if (dash < 0 || !int.TryParse(rew.name[(dash + 1)..], NumberStyles.None, CultureInfo.InvariantCulture, out var id) || id >= rewardLength)
+        if (!ObjectIds.TryLast(rew.name, out var id) || id >= rewardLength)
         {
             Log.Warning($"Lock button '{rew.name}' names no item");
             return;

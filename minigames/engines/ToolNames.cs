@@ -1,4 +1,3 @@
-using System.Globalization;
 using Engine;
 
 namespace Game;
@@ -17,8 +16,7 @@ internal static class ToolNames
 
     private static int Part(SceneObject obj, int index)
     {
-        var parts = obj.name.Split('-');
-        if (index < parts.Length && int.TryParse(parts[index], NumberStyles.None, CultureInfo.InvariantCulture, out var n))
+        if (ObjectIds.TryPart(obj.name, index, out var n))
         {
             return n;
         }

@@ -111,8 +111,7 @@ public sealed class FightManager : Behaviour
             ExtensionMethods.HideHand(hand);
         }
         var name = obj.name;
-        var dash = name.IndexOf('-');
-        if (!int.TryParse(dash < 0 ? name : name[..dash], NumberStyles.Integer, CultureInfo.InvariantCulture, out var id))
+        if (!ObjectIds.TryPart(name, 0, out var id, NumberStyles.Integer))
         {
             Log.Info($"Not a balloon shape: {name}");
             return;

@@ -869,8 +869,7 @@ public sealed class JuiceManager : Behaviour
     /// <summary>The id an item's name starts with, before the first "-".</summary>
     internal static bool TryId(string name, out int id, bool quiet = false)
     {
-        var head = name.Split('-')[0];
-        if (int.TryParse(head, NumberStyles.Integer, CultureInfo.InvariantCulture, out id))
+        if (ObjectIds.TryPart(name, 0, out id, NumberStyles.Integer))
         {
             return true;
         }

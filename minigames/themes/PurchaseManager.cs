@@ -343,8 +343,7 @@ public sealed class PurchaseManager : Behaviour
 
     public void beginDragItems(SceneObject obj)
     {
-        var dash = obj.name.LastIndexOf('-');
-        if (dash < 0 || !int.TryParse(obj.name.AsSpan(dash + 1), NumberStyles.Integer, CultureInfo.InvariantCulture, out var id))
+        if (!ObjectIds.TryLast(obj.name, out var id, NumberStyles.Integer))
         {
             Log.Info($"Not a shelf item: {obj.name}");
             return;
