@@ -25,6 +25,11 @@ public static class AutoplayCommand
         {
             Directory.CreateDirectory(shotsFolder);
         }
+        // More than one pass in the same process (for seeing that memory stays flat), when asked.
+        if (int.TryParse(Environment.GetEnvironmentVariable("LITTLE_HELPERS_AUTOPLAY_PASSES"), out var passes) && passes > 1)
+        {
+            scripts = Enumerable.Repeat(scripts, Math.Min(passes, 10)).SelectMany(s => s).ToList();
+        }
         var failed = 0;
         foreach (var path in scripts)
         {

@@ -46,6 +46,8 @@ public sealed partial class RaylibBackend : IBackend
     private long _jitCount;
     private TimeSpan _gcPause;
     private TimeSpan _threadCpu;
+    private readonly FrameLog? _frameLog = FrameLog.FromEnvironment();
+    private int _gen0, _gen1, _gen2;
 
     /// <summary>The window's X11 class (WM_CLASS), one word so desktops can match it to the .desktop entry.</summary>
     public const string WindowClass = "LittleHelpers";
@@ -169,9 +171,12 @@ public sealed partial class RaylibBackend : IBackend
     public void BeginFrame(Runtime runtime)
     {
         if (FramesPresented < 2) StartTrace.Mark("begin frame");
-        if (StartTrace.On)
+        if (StartTrace.On || _frameLog != null)
         {
             _frameStart = System.Diagnostics.Stopwatch.GetTimestamp();
+            _gen0 = GC.CollectionCount(0);
+            _gen1 = GC.CollectionCount(1);
+            _gen2 = GC.CollectionCount(2);
             _jitStart = System.Runtime.JitInfo.GetCompilationTime(true);
             _jitCount = System.Runtime.JitInfo.GetCompiledMethodCount(true);
             _gcPause = GC.GetTotalPauseDuration();
@@ -291,14 +296,17 @@ public sealed partial class RaylibBackend : IBackend
         Rlgl.DrawRenderBatchActive();
         if (FramesPresented < 2) StartTrace.Mark("flushed");
         // Frames slow on the CPU side (tick, draw list, submission), with what they spent it on.
-        var cpuMs = StartTrace.On ? System.Diagnostics.Stopwatch.GetElapsedTime(_frameStart).TotalMilliseconds : 0;
-        if (cpuMs > 20)
+        var cpuMs = StartTrace.On || _frameLog != null ? System.Diagnostics.Stopwatch.GetElapsedTime(_frameStart).TotalMilliseconds : 0;
+        if (cpuMs > 20 && StartTrace.On)
         {
             StartTrace.Mark($"frame {FramesPresented} ({_runtime?.ActiveScene.name}): {cpuMs:0.0} ms before the swap, {Sprites.RasterCount} rasterised, {Sprites.RasterMsTotal:0} ms in total; JIT on this thread {(System.Runtime.JitInfo.GetCompilationTime(true) - _jitStart).TotalMilliseconds:0} ms, {System.Runtime.JitInfo.GetCompiledMethodCount(true) - _jitCount} methods; GC pauses {(GC.GetTotalPauseDuration() - _gcPause).TotalMilliseconds:0} ms; process CPU {(Environment.CpuUsage.UserTime - _threadCpu).TotalMilliseconds:0} ms");
         }
         var swap = System.Diagnostics.Stopwatch.GetTimestamp();
         Raylib.EndDrawing();
         LastSwapMs = System.Diagnostics.Stopwatch.GetElapsedTime(swap).TotalMilliseconds;
+        _frameLog?.Presented(_runtime?.ActiveScene.name ?? "", new FrameStats(cpuMs, LastSwapMs,
+            (GC.GetTotalPauseDuration() - _gcPause).TotalMilliseconds,
+            GC.CollectionCount(0) - _gen0, GC.CollectionCount(1) - _gen1, GC.CollectionCount(2) - _gen2));
         if (_runtime != null && !ReferenceEquals(_runtime.ActiveScene, _preparedScene))
         {
             // A new scene, just drawn: what it may show later (hidden panels, sprites kept for a swap) is
@@ -354,6 +362,7 @@ public sealed partial class RaylibBackend : IBackend
         }
         _disposed = true;
         _x11?.Dispose();
+        _frameLog?.Dispose();
         Sprites.Dispose();
         _batch?.Dispose();
         _font?.Dispose();

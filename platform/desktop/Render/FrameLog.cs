@@ -1,0 +1,62 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace Engine.Desktop;
+
+/// <summary>
+/// One line a presented frame into the file LITTLE_HELPERS_FRAME_LOG names (silent and free when unset):
+/// the scene, the interval since the frame before was presented, the CPU share before the swap, the swap,
+/// the collector's pauses and collections in it, and the resident and managed memory after it. For
+/// measuring smoothness and memory in a window; the bench reads the same figures in its own process.
+/// </summary>
+internal sealed class FrameLog : IDisposable
+{
+    private readonly StreamWriter _out;
+    private long _lastPresented;
+    private int _frame;
+
+    private FrameLog(StreamWriter output)
+    {
+        _out = output;
+        _out.WriteLine("frame\tscene\tinterval_ms\tcpu_ms\tswap_ms\tgc_ms\tgen0\tgen1\tgen2\trss_mib\tmanaged_mib");
+    }
+
+    /// <summary>The log the environment asks for, or null.</summary>
+    public static FrameLog? FromEnvironment()
+    {
+        var path = Environment.GetEnvironmentVariable("LITTLE_HELPERS_FRAME_LOG");
+        if (string.IsNullOrEmpty(path))
+        {
+            return null;
+        }
+        try
+        {
+            return new FrameLog(new StreamWriter(path, append: false) { AutoFlush = false });
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"warning: the frame log cannot be written ({e.Message})");
+            return null;
+        }
+    }
+
+    /// <summary>A frame was just presented; <paramref name="stats"/> is what it spent before and in the swap.</summary>
+    public void Presented(string scene, in FrameStats stats)
+    {
+        var now = Stopwatch.GetTimestamp();
+        var interval = _lastPresented == 0 ? 0 : Stopwatch.GetElapsedTime(_lastPresented, now).TotalMilliseconds;
+        _lastPresented = now;
+        var c = CultureInfo.InvariantCulture;
+        _out.Write(string.Create(c, $"{_frame++}\t{scene}\t{interval:0.00}\t{stats.CpuMs:0.00}\t{stats.SwapMs:0.00}\t{stats.GcMs:0.00}\t"));
+        _out.WriteLine(string.Create(c, $"{stats.Gen0}\t{stats.Gen1}\t{stats.Gen2}\t{Environment.WorkingSet / 1048576.0:0.0}\t{GC.GetTotalMemory(false) / 1048576.0:0.0}"));
+        if ((_frame & 63) == 0)
+        {
+            _out.Flush();
+        }
+    }
+
+    public void Dispose() => _out.Dispose();
+}
+
+/// <summary>What one frame spent: CPU before the swap, the swap, and the collector's share.</summary>
+internal readonly record struct FrameStats(double CpuMs, double SwapMs, double GcMs, int Gen0, int Gen1, int Gen2);
