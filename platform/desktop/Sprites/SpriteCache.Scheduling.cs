@@ -1,0 +1,211 @@
+using System.Diagnostics;
+
+namespace Engine.Desktop;
+
+// Which sprites are rasterised when: a frame's own ones side by side at once, a scene's others on workers.
+public sealed partial class SpriteCache
+{
+    /// <summary>
+    /// Rasterises, side by side on all cores, every sprite of a frame that has no texture at its size
+    /// yet (a scene just loaded, the window just grew), so that the frame's own lookups find them.
+    /// </summary>
+    public void Prepare(ReadOnlySpan<DrawCommand> items, float pixelsPerUnit)
+    {
+        _jobs.Clear();
+        for (var i = 0; i < items.Length; i++)
+        {
+            ref readonly var c = ref items[i];
+            if (c.Kind == DrawKind.Sprite && c.Sprite is { } sprite)
+            {
+                Consider(sprite, c.W * pixelsPerUnit, c.H * pixelsPerUnit);
+            }
+        }
+        RunJobs(minimum: 2);
+    }
+
+    /// <summary>
+    /// Rasterises every sprite a scene may show (hidden ones too) on worker threads, at the window size it
+    /// is likely drawn at (canvas units times <paramref name="pixelsPerUnit"/>); the pictures go onto the
+    /// graphics card a few at a time at the start of the next frames, so no frame of the scene stops to
+    /// rasterise one. A sprite drawn before its turn is rasterised then, as before.
+    /// </summary>
+    public void PrepareInBackground(IEnumerable<(Sprite sprite, float width, float height)> sprites, float pixelsPerUnit)
+    {
+        _jobs.Clear();
+        foreach (var (sprite, w, h) in sprites)
+        {
+            Consider(sprite, w * pixelsPerUnit, h * pixelsPerUnit, background: true);
+        }
+        var generation = _generation;
+        foreach (var group in _jobs.GroupBy(j => j.Textures))
+        {
+            var st = group.Key;
+            var sprite = group.First().Sprite;
+            var buckets = group.Select(j => j.Bucket).ToArray();
+            // The main thread may parse this art meanwhile; the worker uses a copy of its own.
+            var loaded = st.Loaded;
+            var shared = st.Picture;
+            var disk = Disk;
+            Interlocked.Increment(ref _pendingJobs);
+            Task.Run(() =>
+            {
+                try
+                {
+                    var drawn = Draw(sprite, buckets, loaded, shared, disk);
+                    for (var k = 0; k < buckets.Length; k++)
+                    {
+                        _ready.Enqueue(new ReadyRaster(st, buckets[k], drawn.Images[k], generation));
+                    }
+                    if (drawn.Parsed)
+                    {
+                        _readyPictures.Enqueue((st, drawn.Picture, drawn.Error, sprite.name));
+                    }
+                }
+                finally
+                {
+                    Interlocked.Decrement(ref _pendingJobs);
+                }
+            });
+        }
+        _jobs.Clear();
+    }
+
+    /// <summary>Rasterisings started by <see cref="PrepareInBackground"/> that have not finished yet.</summary>
+    public int PendingCount => Volatile.Read(ref _pendingJobs) + _ready.Count;
+
+    /// <summary>Puts finished background pictures on the graphics card, within a few milliseconds a frame.</summary>
+    private void AdoptReady()
+    {
+        while (_readyPictures.TryDequeue(out var p))
+        {
+            if (p.Textures.Generation == _generation && !p.Textures.Loaded)
+            {
+                p.Textures.Loaded = true;
+                p.Textures.Picture = p.Picture;
+                if (p.Picture == null && p.Error != null)
+                {
+                    Log.Warning($"Sprite '{p.Name}' could not be drawn ({p.Error}); showing a placeholder");
+                }
+            }
+            else if (!ReferenceEquals(p.Textures.Picture, p.Picture))
+            {
+                p.Picture?.Dispose();
+            }
+        }
+        var started = Stopwatch.GetTimestamp();
+        while (Stopwatch.GetElapsedTime(started).TotalMilliseconds < AdoptBudgetMs && _ready.TryDequeue(out var r))
+        {
+            r.Textures.BackgroundDone(r.Bucket);
+            if (r.Generation != _generation || r.Textures.Generation != _generation || r.Textures.Has(r.Bucket))
+            {
+                continue;
+            }
+            var region = Upload(r.Image, out var standalone);
+            if (r.Textures.Generation == _generation)
+            {
+                r.Textures.Add(new CacheEntry(r.Bucket, region, standalone) { LastUsed = _frame });
+            }
+            RasterCount++;
+        }
+    }
+
+    /// <summary>Milliseconds of uploading background pictures allowed at the start of a frame.</summary>
+    public double AdoptBudgetMs { get; set; } = 4;
+
+    private readonly System.Collections.Concurrent.ConcurrentQueue<ReadyRaster> _ready = new();
+    private readonly System.Collections.Concurrent.ConcurrentQueue<(SpriteTextures Textures, SvgPicture? Picture, string? Error, string Name)> _readyPictures = new();
+    private int _pendingJobs;
+
+    private readonly record struct ReadyRaster(SpriteTextures Textures, int Bucket, RasterImage Image, int Generation);
+
+    private void Consider(Sprite sprite, float pw, float ph, bool background = false)
+    {
+        var st = Textures(sprite);
+        if (st.LastIndex >= 0 && st.LastW == pw && st.LastH == ph)
+        {
+            return;
+        }
+        var wanted = Wanted(sprite, pw, ph);
+        // A frame's own sprites do not wait for the background: they are drawn now.
+        if (st.Find(wanted) >= 0 || st.Queued(wanted) || (background && st.InBackground(wanted)))
+        {
+            return;
+        }
+        if (background)
+        {
+            st.Background(wanted);
+        }
+        else
+        {
+            st.Queue(wanted);
+        }
+        _jobs.Add(new RasterJob(sprite, st, wanted));
+    }
+
+    private void RunJobs(int minimum)
+    {
+        if (_jobs.Count < minimum)
+        {
+            foreach (var j in _jobs)
+            {
+                j.Textures.Unqueue(j.Bucket);
+            }
+            return;
+        }
+        _clock.Restart();
+        // Each art once (all its sizes together), side by side; a picture kept on disk needs no parsing.
+        // Plain loops and classes here: this runs in the very first frame, and generic LINQ over the job
+        // structs would be compiled just then (it is not among the code compiled ahead).
+        var groups = new List<ArtJobs>();
+        foreach (var j in _jobs)
+        {
+            if (j.Textures.Gathering is not { } g)
+            {
+                g = j.Textures.Gathering = new ArtJobs(j.Textures, j.Sprite);
+                groups.Add(g);
+            }
+            g.Buckets.Add(j.Bucket);
+        }
+        var drawn = new Drawn[groups.Count];
+        var disk = Disk;
+        Parallel.For(0, groups.Count, i =>
+        {
+            var g = groups[i];
+            drawn[i] = Draw(g.Sprite, g.Buckets.ToArray(), g.Textures.Loaded, g.Textures.Picture, disk);
+        });
+        if (StartTrace.On) StartTrace.Mark($"drawn {groups.Count} arts, {_jobs.Count} jobs");
+        SvgRasterizer.ForgetPreRendered();
+        for (var i = 0; i < groups.Count; i++)
+        {
+            var (st, sprite, buckets) = (groups[i].Textures, groups[i].Sprite, groups[i].Buckets);
+            st.Gathering = null;
+            var d = drawn[i];
+            Adopt(st, d, sprite.name);
+            for (var k = 0; k < buckets.Count; k++)
+            {
+                st.Unqueue(buckets[k]);
+                var region = Upload(d.Images[k], out var standalone);
+                if (StartTrace.On) StartTrace.Mark($"uploaded {d.Images[k].Width}x{d.Images[k].Height} {standalone}");
+                if (st.Generation == _generation)
+                {
+                    st.Add(new CacheEntry(buckets[k], region, standalone) { LastUsed = _frame });
+                }
+            }
+        }
+        var ms = _clock.Elapsed.TotalMilliseconds;
+        _rasterMs += ms;
+        RasterMsTotal += ms;
+        RasterCount += _jobs.Count;
+        _jobs.Clear();
+    }
+
+    private readonly record struct RasterJob(Sprite Sprite, SpriteTextures Textures, int Bucket);
+
+    /// <summary>The size steps one art needs in this frame.</summary>
+    private sealed class ArtJobs(SpriteTextures textures, Sprite sprite)
+    {
+        public SpriteTextures Textures { get; } = textures;
+        public Sprite Sprite { get; } = sprite;
+        public List<int> Buckets { get; } = new();
+    }
+}
