@@ -23,6 +23,8 @@ public sealed class LaunchOptions
           --autoplay NAME|all   play a level (or every level) by itself
           --shots DIR           with --autoplay in a window: save each level before, halfway and at the end
           --size WxH            window size in pixels (default 1280x720)
+          --msaa on|off         4x multisampling of the window (default off: the game smooths its own
+                                edges, and multisampling slows every frame on software OpenGL)
           --ads SETTINGS        how the offline ad network answers this run: nofill, fail, or
                                 key=value pairs (e.g. failureRate=0.5,interstitialLoadSeconds=3)
           --demo                show the drawing test picture instead of a scene
@@ -45,7 +47,9 @@ public sealed class LaunchOptions
           XDG_CACHE_HOME        where drawn sprites are kept: $XDG_CACHE_HOME/little-helpers/sprites
                                 (default ~/.cache/little-helpers/sprites; safe to delete)
           XDG_PICTURES_DIR      where the camera saves, as xdg-user-dir reads it (otherwise ~/Pictures)
+          LITTLE_HELPERS_MSAA=on|off  multisampling when --msaa is not given
           LITTLE_HELPERS_TRACE_START=1  start-up timestamps and slow frames on stderr
+          LITTLE_HELPERS_FRAME_LOG=FILE  one line a presented frame (interval, CPU, swap, collections, memory)
           DISPLAY, WAYLAND_DISPLAY  the display the window opens on (none: use --headless)
 
         Exit codes:
@@ -73,6 +77,49 @@ public sealed class LaunchOptions
     public bool SizeGiven { get; private set; }
     public bool Demo { get; private set; }
     public bool ExitAfterFirstFrame { get; private set; }
+    /// <summary>4x multisampling as asked on the command line; null when not given (then the environment decides).</summary>
+    public bool? Msaa { get; private set; }
+
+    /// <summary>The environment variable that turns multisampling on or off when the command line does not.</summary>
+    public const string MsaaVariable = "LITTLE_HELPERS_MSAA";
+
+    /// <summary>Whether the window multisamples: the command line, else <see cref="MsaaVariable"/>, else off.
+    /// Off by default: sprites are rasterised with smooth edges and lines draw their own soft edge, while
+    /// multisampling costs every frame a resolve (on software OpenGL a few milliseconds of every 16.7).</summary>
+    public bool UseMsaa => ResolveMsaa(Msaa, Environment.GetEnvironmentVariable(MsaaVariable));
+
+    public static bool ResolveMsaa(bool? commandLine, string? environment)
+    {
+        if (commandLine is { } asked)
+        {
+            return asked;
+        }
+        if (TryParseSwitch(environment, out var on))
+        {
+            return on;
+        }
+        if (!string.IsNullOrWhiteSpace(environment))
+        {
+            Console.Error.WriteLine($"warning: {MsaaVariable}='{environment}' is not on or off; multisampling stays off");
+        }
+        return false;
+    }
+
+    private static bool TryParseSwitch(string? text, out bool on)
+    {
+        switch (text?.Trim().ToLowerInvariant())
+        {
+            case "on" or "1" or "true" or "yes":
+                on = true;
+                return true;
+            case "off" or "0" or "false" or "no":
+                on = false;
+                return true;
+            default:
+                on = false;
+                return false;
+        }
+    }
 
     /// <summary>The options were each fine but do not go together (told in one line, without the usage).</summary>
     private bool Conflict { get; set; }
@@ -80,6 +127,10 @@ public sealed class LaunchOptions
     /// <summary>Flag the bench gives a child process: open the plain raylib window, draw one frame, exit.</summary>
     public const string PlainWindowFlag = "--plain-window-first-frame";
     public bool PlainWindow { get; private set; }
+
+    /// <summary>Flag the bench gives a child process: the plain raylib window drawing N frames (its frame intervals).</summary>
+    public const string PlainLoopFlag = "--plain-window-frames";
+    public int? PlainFrames { get; private set; }
 
     /// <summary>Exit code for a command line that makes no sense.</summary>
     public const int BadArgumentsExitCode = 2;
@@ -232,6 +283,22 @@ public sealed class LaunchOptions
                         error = "--shots needs a folder";
                         return false;
                     }
+                    break;
+                case PlainLoopFlag:
+                    if (!int.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out var plainFrames) || plainFrames < 1)
+                    {
+                        error = $"{PlainLoopFlag} needs a whole number of frames";
+                        return false;
+                    }
+                    (options.PlainWindow, options.PlainFrames) = (true, plainFrames);
+                    break;
+                case "--msaa":
+                    if (!TryParseSwitch(Value(), out var msaa))
+                    {
+                        error = "--msaa needs on or off";
+                        return false;
+                    }
+                    options.Msaa = msaa;
                     break;
                 case "--size":
                     if (!TryParseSize(Value(), out var w, out var h))

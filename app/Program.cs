@@ -19,7 +19,7 @@ public static class Program
         Engine.Ads.AdSettings.CommandLine = options.Ads;
         if (options.PlainWindow)
         {
-            return PlainWindow.Run();
+            return options.PlainFrames is { } n ? PlainWindow.Loop(options.UseMsaa, n) : PlainWindow.Run(options.UseMsaa);
         }
         try
         {
@@ -118,7 +118,7 @@ public static class Program
         });
 
         using IBackend backend = windowed
-            ? new RaylibBackend(new WindowOptions { Width = o.Width, Height = o.Height })
+            ? new RaylibBackend(new WindowOptions { Width = o.Width, Height = o.Height, Antialias = o.UseMsaa })
             : new HeadlessBackend();
         var first = reading.Result;
         device?.Prewarm(SoundRecipes(runtime));
@@ -388,7 +388,7 @@ public static class Program
         // headless they only record what would sound.
         using var device = o.Headless ? null : new RaylibAudio(mute: o.Mute);
         device?.Prewarm(SoundRecipes(new AssetLibrary()));
-        using IBackend backend = o.Headless ? new HeadlessBackend() : new RaylibBackend(new WindowOptions { Width = o.Width, Height = o.Height });
+        using IBackend backend = o.Headless ? new HeadlessBackend() : new RaylibBackend(new WindowOptions { Width = o.Width, Height = o.Height, Antialias = o.UseMsaa });
         var code = AutoplayCommand.Run(o.Autoplay!, backend, o.Seed, GameAssemblies().ToList(), o.Shots, device, o.Mute);
         if (o.Screenshot != null && !backend.IsHeadless && backend.SaveScreenshot(o.Screenshot))
         {

@@ -17,6 +17,8 @@ public sealed class LaunchOptionsTests
     [InlineData("--headless")]
     [InlineData("play")]
     [InlineData("--scene", "Home", "extra")]
+    [InlineData("--msaa")]
+    [InlineData("--msaa", "maybe")]
     public void Nonsense_prints_the_usage_and_exits_with_code_2(params string[] args)
     {
         var error = new StringWriter();
@@ -27,6 +29,22 @@ public sealed class LaunchOptionsTests
         var text = error.ToString();
         Assert.StartsWith("LittleHelpers: ", text);
         Assert.Contains("Usage: LittleHelpers", text);
+    }
+
+    /// <summary>The command line beats the environment; anything but on or off in the environment leaves it off.</summary>
+    [Theory]
+    [InlineData(new string[0], null, false)]
+    [InlineData(new string[0], "on", true)]
+    [InlineData(new string[0], "1", true)]
+    [InlineData(new string[0], "OFF", false)]
+    [InlineData(new string[0], "sometimes", false)]
+    [InlineData(new[] { "--msaa", "on" }, "off", true)]
+    [InlineData(new[] { "--msaa=off" }, "on", false)]
+    public void Multisampling_is_off_unless_asked(string[] args, string? environment, bool expected)
+    {
+        Assert.True(LaunchOptions.TryParse(args, out var o, out var error), error);
+
+        Assert.Equal(expected, LaunchOptions.ResolveMsaa(o.Msaa, environment));
     }
 
     [Fact]

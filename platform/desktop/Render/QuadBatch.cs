@@ -139,6 +139,17 @@ internal sealed unsafe class QuadBatch : IDisposable
         _vertices[i + 3].Color = c23;
     }
 
+    /// <summary>As <see cref="Quad"/> (untextured) with a colour for each corner.</summary>
+    public void QuadColors(Vector2 p0, uint c0, Vector2 p1, uint c1, Vector2 p2, uint c2, Vector2 p3, uint c3)
+    {
+        _color = c0;
+        Quad(p0, 0, 0, p1, 0, 1, p2, 1, 1, p3, 1, 0);
+        var i = (_quads - 1) * 4;
+        _vertices[i + 1].Color = c1;
+        _vertices[i + 2].Color = c2;
+        _vertices[i + 3].Color = c3;
+    }
+
     public static uint Pack(byte r, byte g, byte b, byte a) => r | ((uint)g << 8) | ((uint)b << 16) | ((uint)a << 24);
 
     /// <summary>Draws what was collected; call before any change of scissor or blending, and at the end.</summary>

@@ -266,9 +266,12 @@ public sealed partial class RaylibBackend
             return;
         }
         var along = 0f;
-        Vector2 prevL = default, prevR = default;
-        var prevCol = Premultiplied(c.Tint);
+        Vector2 prevL = default, prevR = default, prevLo = default, prevRo = default;
+        uint prevCol = 0;
         var havePrev = false;
+        // Half a window pixel each side of the edge fades to nothing, so a line's edges are smooth
+        // without multisampling: the core is drawn half a pixel narrower, the fringe half a pixel wider.
+        var feather = 0.5f / MathF.Max(_map.Scale, 1e-4f);
         for (var i = 0; i < pts.Length; i++)
         {
             if (i > 0)
@@ -277,20 +280,36 @@ public sealed partial class RaylibBackend
             }
             var t = along / total;
             var half = Mathx.Lerp(c.Width0, c.Width1, t) * 0.5f;
-            var n = JoinNormal(pts, i, ref half);
+            var n = JoinNormal(pts, i, ref half, out var mitre);
             if (n == Vector2.Zero)
             {
                 continue;
             }
-            var l = _map.Map(pts[i] + n * half);
-            var r = _map.Map(pts[i] - n * half);
-            var col = Premultiplied(Lerp(c.Tint, c.Tint1, t));
+            var tint = Lerp(c.Tint, c.Tint1, t);
+            var edge = feather * mitre;
+            var inner = half - edge;
+            if (inner < 0)
+            {
+                // Thinner than a pixel: drawn a pixel wide and as much fainter.
+                tint = new Color(tint.r, tint.g, tint.b, tint.a * MathF.Max(0, half / edge));
+                inner = 0;
+            }
+            var outer = MathF.Max(half, edge) + edge;
+            var l = _map.Map(pts[i] + n * inner);
+            var r = _map.Map(pts[i] - n * inner);
+            var lo = _map.Map(pts[i] + n * outer);
+            var ro = _map.Map(pts[i] - n * outer);
+            var col = Premultiplied(tint);
             if (havePrev)
             {
                 Batch.QuadTwoColors(prevL, prevR, prevCol, r, l, col);
+                Batch.QuadColors(prevLo, 0, prevL, prevCol, l, col, lo, 0);
+                Batch.QuadColors(prevR, prevCol, prevRo, 0, ro, 0, r, col);
             }
             prevL = l;
             prevR = r;
+            prevLo = lo;
+            prevRo = ro;
             prevCol = col;
             havePrev = true;
         }
@@ -298,8 +317,9 @@ public sealed partial class RaylibBackend
 
     /// <summary>The offset direction at point i: the segment's normal at the ends, the mitre between
     /// the two segments inside (its length grows the half width, up to twice).</summary>
-    private static Vector2 JoinNormal(Vector2[] pts, int i, ref float half)
+    private static Vector2 JoinNormal(Vector2[] pts, int i, ref float half, out float mitre)
     {
+        mitre = 1;
         var din = i > 0 ? pts[i] - pts[i - 1] : Vector2.Zero;
         var dout = i + 1 < pts.Length ? pts[i + 1] - pts[i] : Vector2.Zero;
         var nin = din.LengthSquared() > 1e-8f ? Perp(Vector2.Normalize(din)) : Vector2.Zero;
@@ -319,7 +339,8 @@ public sealed partial class RaylibBackend
         }
         m = Vector2.Normalize(m);
         var cos = Vector2.Dot(m, nin);
-        half *= MathF.Min(2f, 1f / MathF.Max(cos, 0.5f));
+        mitre = MathF.Min(2f, 1f / MathF.Max(cos, 0.5f));
+        half *= mitre;
         return m;
     }
 

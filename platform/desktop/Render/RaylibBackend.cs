@@ -12,7 +12,8 @@ public sealed class WindowOptions
     public string Title { get; init; } = "Little Helpers";
     /// <summary>Wait for the display and cap at 60 frames a second (off for the bench).</summary>
     public bool VSync { get; init; } = true;
-    public bool Antialias { get; init; } = true;
+    /// <summary>4x multisampling (off unless asked: the game's own drawing gives smooth edges).</summary>
+    public bool Antialias { get; init; }
     /// <summary>The TTF text is drawn with (the game's own, under its assets); raylib's font when it is missing.</summary>
     public string? FontPath { get; init; } = Path.Combine(AssetLibrary.FindRoot(), FontAtlas.FileName);
     /// <summary>A PNG for the window's icon; none when null or missing.</summary>
