@@ -21,6 +21,8 @@ public sealed class BenchSetup
     public IReadOnlyList<string> ProgramArgs { get; init; } = [];
     public bool Headless { get; init; }
     public TextWriter Out { get; init; } = Console.Out;
+    /// <summary>The bench's own temporary folder: child processes keep their progress there, never in the player's.</summary>
+    public string DataFolder { get; set; } = Path.GetTempPath();
 }
 
 /// <summary>
@@ -42,6 +44,7 @@ public static class Bench
         var window = !setup.Headless && RaylibBackend.HasDisplay();
         var dataFolder = Path.Combine(Path.GetTempPath(), "little-helpers-bench-" + Environment.ProcessId);
         Directory.CreateDirectory(dataFolder);
+        setup.DataFolder = dataFolder;
         var header = window ? "in a window"
             : setup.Headless ? "headless as asked (--headless), so the drawing rows are skipped"
             : "no display (DISPLAY is not set), so the drawing rows are skipped";
@@ -69,6 +72,11 @@ public static class Bench
             finally
             {
                 backend?.Dispose();
+            }
+            if (window)
+            {
+                output.WriteLine("  frames in a window (game and plain raylib loop, in turn) ...");
+                WindowFrameRows(setup, dataFolder, rows);
             }
             output.WriteLine("  start-up ...");
             StartRows(setup, window, rows);
@@ -342,7 +350,8 @@ public static class Bench
         // Side by side, game then plain window, so a machine that slows down mid-way moves both.
         for (var run = 0; run < Runs && failure == null; run++)
         {
-            var g = FirstFrame(setup, window ? [LaunchOptions.FirstFrameFlag, "--mute"] : [LaunchOptions.FirstFrameFlag, "--mute", "--headless"], out failure);
+            // As a user starts it: with the sound device (none here: then it runs silently), not --mute.
+            var g = FirstFrame(setup, window ? [LaunchOptions.FirstFrameFlag] : [LaunchOptions.FirstFrameFlag, "--headless"], out failure);
             if (g == null)
             {
                 break;
@@ -364,11 +373,11 @@ public static class Bench
             rows.Add(new Row("start to first frame", "failed", "", failure));
             return;
         }
-        rows.Add(Ms("start to first frame: game" + (window ? "" : " (headless)"), [.. game], "new process to the first scene on screen (sprites from the disk cache after the first run); target <= 400 ms"));
+        rows.Add(Ms("start to first frame: game" + (window ? "" : " (headless)"), [.. game], "new process to the first scene on screen, with the sound device as a user starts it (sprites from the disk cache after the first run)"));
         if (window)
         {
             rows.Add(Ms("start to first frame: plain raylib window", [.. plain], "the same window, one cleared frame, nothing else"));
-            rows.Add(Plain("start to first frame: ratio game/plain", [.. ratio], "x", "target <= 2.5"));
+            rows.Add(Plain("start to first frame: ratio game/plain", [.. ratio], "x", "pair by pair; target <= 1.8"));
         }
     }
 
@@ -421,6 +430,7 @@ public static class Bench
         {
             psi.ArgumentList.Add(a);
         }
+        ChildEnvironment(psi, setup.DataFolder);
         var sw = Stopwatch.StartNew();
         using var p = Process.Start(psi);
         if (p == null)
@@ -455,6 +465,153 @@ public static class Bench
             return null;
         }
         return (at.Value, scene);
+    }
+
+    // ---- (e) frames in a window -------------------------------------------------------------------
+
+    /// <summary>What a frame log says: the intervals between presented frames, the first frame of every
+    /// scene (its CPU before the swap and its collector pauses) and the resident memory.</summary>
+    private sealed record FrameFigures(double[] Intervals, List<(string scene, double cpu, double gc)> Switches, double PeakRss, double FirstRss);
+
+    private static FrameFigures? ReadFrameLog(string path)
+    {
+        if (!File.Exists(path))
+        {
+            return null;
+        }
+        var intervals = new List<double>();
+        var switches = new List<(string, double, double)>();
+        double peak = 0, first = 0;
+        string? scene = null;
+        foreach (var line in File.ReadLines(path).Skip(1))
+        {
+            var f = line.Split('\t');
+            if (f.Length < 10)
+            {
+                continue;
+            }
+            static double D(string t) => double.Parse(t, CultureInfo.InvariantCulture);
+            var interval = D(f[2]);
+            if (interval > 0)
+            {
+                intervals.Add(interval);
+            }
+            var rss = D(f[9]);
+            peak = Math.Max(peak, rss);
+            if (scene == null)
+            {
+                first = rss;
+            }
+            if (f[1] != scene)
+            {
+                scene = f[1];
+                switches.Add((scene, D(f[3]), D(f[5])));
+            }
+        }
+        return intervals.Count == 0 ? null : new FrameFigures([.. intervals], switches, peak, first);
+    }
+
+    private static double Percentile(double[] v, double p)
+    {
+        var s = v.Order().ToArray();
+        return s[Math.Clamp((int)Math.Ceiling(p * s.Length) - 1, 0, s.Length - 1)];
+    }
+
+    /// <summary>
+    /// Frame intervals as the player sees them: the game in its own window (vsync, the window flags a
+    /// player gets) for a few levels, each followed by the plain raylib loop with the same flags, so the
+    /// pair meets the same machine. A played level also gives its scene switches and its memory.
+    /// </summary>
+    private static void WindowFrameRows(BenchSetup setup, string dataFolder, List<Row> rows)
+    {
+        const int frames = 480;
+        (string label, string[] args)[] cases =
+        [
+            ("Home standing", ["--scene", "Home", "--frames", frames.ToString(CultureInfo.InvariantCulture)]),
+            ("Juice standing", ["--scene", "Juice", "--frames", frames.ToString(CultureInfo.InvariantCulture)]),
+            ("Fridge played to Snowman", ["--autoplay", "Fridge"]),
+        ];
+        var log = Path.Combine(dataFolder, "frames.tsv");
+        foreach (var (label, args) in cases)
+        {
+            var game = RunLogged(setup, args, log, out var failure);
+            var plain = game == null ? null : RunLogged(setup, [LaunchOptions.PlainLoopFlag, game.Intervals.Length.ToString(CultureInfo.InvariantCulture)], log, out failure);
+            if (game == null || plain == null)
+            {
+                rows.Add(new Row($"window frames, {label}", "failed", "", failure ?? "no frame log"));
+                continue;
+            }
+            rows.Add(Intervals($"window frames, {label}: game", game.Intervals));
+            rows.Add(Intervals($"window frames, {label}: plain loop", plain.Intervals));
+            rows.Add(new Row($"window frames, {label}: median ratio game/plain",
+                (Median(game.Intervals) / Median(plain.Intervals)).ToString("0.00", CultureInfo.InvariantCulture), "",
+                $"{game.Intervals.Length} and {plain.Intervals.Length} frames, same window flags, run one after the other"));
+            if (args[0] == "--autoplay")
+            {
+                foreach (var (scene, cpu, gc) in game.Switches)
+                {
+                    rows.Add(new Row($"scene switch, first frame of {scene}", $"{cpu:0.0} ms", "", $"CPU before the swap; collector pauses in it {gc:0.0} ms; targets < 33 ms and < 10 ms"));
+                }
+                rows.Add(new Row($"memory, {label}", $"{game.PeakRss:0} MiB", "", $"peak resident over the run (first frame {game.FirstRss:0} MiB); the plain loop {plain.PeakRss:0} MiB"));
+            }
+        }
+    }
+
+    private static Row Intervals(string measure, double[] v)
+    {
+        var c = CultureInfo.InvariantCulture;
+        var over16 = v.Count(x => x > 17.5) * 100.0 / v.Length;
+        var over33 = v.Count(x => x > 33.4) * 100.0 / v.Length;
+        return new Row(measure, Median(v).ToString("0.0", c) + " ms", $"p95 {Percentile(v, 0.95).ToString("0.0", c)} p99 {Percentile(v, 0.99).ToString("0.0", c)}",
+            $"interval between presented frames; over 16.7 ms {over16.ToString("0.0", c)} %, over 33 ms {over33.ToString("0.0", c)} % (5 % timer slack)");
+    }
+
+    /// <summary>Runs this program with a frame log and reads it back (null with the reason when it fails).</summary>
+    private static FrameFigures? RunLogged(BenchSetup setup, string[] args, string log, out string? failure)
+    {
+        failure = null;
+        File.Delete(log);
+        var psi = new ProcessStartInfo(setup.Program)
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        foreach (var a in setup.ProgramArgs.Concat(args))
+        {
+            psi.ArgumentList.Add(a);
+        }
+        ChildEnvironment(psi, setup.DataFolder);
+        psi.Environment["LITTLE_HELPERS_FRAME_LOG"] = log;
+        using var p = Process.Start(psi);
+        if (p == null)
+        {
+            failure = "could not start";
+            return null;
+        }
+        p.OutputDataReceived += (_, _) => { };
+        p.ErrorDataReceived += (_, _) => { };
+        p.BeginOutputReadLine();
+        p.BeginErrorReadLine();
+        if (!p.WaitForExit(180_000))
+        {
+            p.Kill(true);
+            failure = "took over 3 minutes";
+            return null;
+        }
+        var figures = ReadFrameLog(log);
+        if (figures == null)
+        {
+            failure = $"no frames logged (exit code {p.ExitCode})";
+        }
+        return figures;
+    }
+
+    /// <summary>A child keeps its progress and pictures in the bench's temporary folder, never the player's.</summary>
+    private static void ChildEnvironment(ProcessStartInfo psi, string dataFolder)
+    {
+        psi.Environment["XDG_DATA_HOME"] = dataFolder;
+        psi.Environment["XDG_PICTURES_DIR"] = dataFolder;
     }
 
     // ---- helpers -----------------------------------------------------------------------------------

@@ -18,7 +18,7 @@ internal sealed class FrameLog : IDisposable
     private FrameLog(StreamWriter output)
     {
         _out = output;
-        _out.WriteLine("frame\tscene\tinterval_ms\tcpu_ms\tswap_ms\tgc_ms\tgen0\tgen1\tgen2\trss_mib\tmanaged_mib");
+        _out.WriteLine("frame\tscene\tinterval_ms\tcpu_ms\tswap_ms\tgc_ms\tgen0\tgen1\tgen2\trss_mib\tmanaged_mib\tlast_gc");
     }
 
     /// <summary>The log the environment asks for, or null.</summary>
@@ -48,11 +48,21 @@ internal sealed class FrameLog : IDisposable
         _lastPresented = now;
         var c = CultureInfo.InvariantCulture;
         _out.Write(string.Create(c, $"{_frame++}\t{scene}\t{interval:0.00}\t{stats.CpuMs:0.00}\t{stats.SwapMs:0.00}\t{stats.GcMs:0.00}\t"));
-        _out.WriteLine(string.Create(c, $"{stats.Gen0}\t{stats.Gen1}\t{stats.Gen2}\t{Environment.WorkingSet / 1048576.0:0.0}\t{GC.GetTotalMemory(false) / 1048576.0:0.0}"));
+        _out.WriteLine(string.Create(c, $"{stats.Gen0}\t{stats.Gen1}\t{stats.Gen2}\t{Environment.WorkingSet / 1048576.0:0.0}\t{GC.GetTotalMemory(false) / 1048576.0:0.0}\t{(stats.Gen0 > 0 ? LastCollection() : "")}"));
         if ((_frame & 63) == 0)
         {
             _out.Flush();
         }
+    }
+
+    /// <summary>What the last collection was: its generation, whether it ran beside the game (background)
+    /// or compacted, what it kept (promoted) and the heap after it.</summary>
+    private static string LastCollection()
+    {
+        var info = GC.GetGCMemoryInfo(GCKind.Any);
+        var pause = info.PauseDurations.Length > 0 ? info.PauseDurations[0].TotalMilliseconds : 0;
+        return string.Create(CultureInfo.InvariantCulture,
+            $"gen{info.Generation}{(info.Concurrent ? " background" : "")}{(info.Compacted ? " compacting" : "")} pause {pause:0.0} ms, promoted {info.PromotedBytes / 1048576.0:0.0} MiB, heap {info.HeapSizeBytes / 1048576.0:0.0} MiB, fragmented {info.FragmentedBytes / 1048576.0:0.0} MiB");
     }
 
     public void Dispose() => _out.Dispose();

@@ -59,6 +59,7 @@ public sealed partial class RaylibBackend : IBackend
     {
         StartTrace.Mark("backend ctor");
         Options = options ?? new WindowOptions();
+        ProcessTuning.ForWindow();
         SvgRasterizer.WarmUp();
         // The glyphs are rasterised while the window opens; only the upload waits for the window.
         var fontPath = Options.FontPath;
@@ -289,6 +290,11 @@ public sealed partial class RaylibBackend : IBackend
     {
         if (FramesPresented < 2) StartTrace.Mark("render (tick done)");
         _lastList = list;
+        if (_runtime != null && !ReferenceEquals(_runtime.ActiveScene, _preparedScene))
+        {
+            // What the scene before drew alone is given back a little later; new pictures get pages of their own.
+            Sprites.SceneChanged();
+        }
         Raylib.BeginDrawing();
         DrawFrame(list);
         ServeCaptures();

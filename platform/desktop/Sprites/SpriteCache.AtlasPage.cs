@@ -11,8 +11,9 @@ public sealed partial class SpriteCache
         private int _shelfH;
         private int _x;
 
-        public unsafe AtlasPage()
+        public unsafe AtlasPage(int epoch)
         {
+            Epoch = epoch;
             // No picture to start from: the card reserves the page, and only the parts that sprites are
             // copied into (each with its padding) are ever sampled.
             var id = Rlgl.LoadTexture(null, PageSize, PageSize, PixelFormat.UncompressedR8G8B8A8, 1);
@@ -22,6 +23,9 @@ public sealed partial class SpriteCache
         }
 
         public Texture2D Texture { get; }
+
+        /// <summary>The scene (counted in switches) whose pictures this page takes.</summary>
+        public int Epoch { get; }
 
         /// <summary>Shelf packing: fill rows left to right, open a new row below when one is full.</summary>
         public bool TryPlace(int w, int h, out int x, out int y)

@@ -123,11 +123,19 @@ public sealed partial class SpriteCache
         var st = Textures(sprite);
         if (st.LastIndex >= 0 && st.LastW == pw && st.LastH == ph)
         {
+            st.Entries[st.LastIndex].LastUsed = Math.Max(st.Entries[st.LastIndex].LastUsed, _frame);
             return;
         }
         var wanted = Wanted(sprite, pw, ph);
+        var found = st.Find(wanted);
+        if (found >= 0)
+        {
+            // The scene may show it: kept when what the scenes before used is released.
+            st.Entries[found].LastUsed = Math.Max(st.Entries[found].LastUsed, _frame);
+            return;
+        }
         // A frame's own sprites do not wait for the background: they are drawn now.
-        if (st.Find(wanted) >= 0 || st.Queued(wanted) || (background && st.InBackground(wanted)))
+        if (st.Queued(wanted) || (background && st.InBackground(wanted)))
         {
             return;
         }

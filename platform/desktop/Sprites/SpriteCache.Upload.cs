@@ -20,7 +20,7 @@ public sealed partial class SpriteCache
         int x = 0, y = 0;
         foreach (var p in _pages)
         {
-            if (p.TryPlace(pw, ph, out x, out y))
+            if (p.Epoch == _epoch && p.TryPlace(pw, ph, out x, out y))
             {
                 page = p;
                 break;
@@ -34,7 +34,7 @@ public sealed partial class SpriteCache
                 Log.Info("Sprite atlas full; rasterising again");
                 Clear();
             }
-            page = new AtlasPage();
+            page = new AtlasPage(_epoch);
             _pages.Add(page);
             page.TryPlace(pw, ph, out x, out y);
         }

@@ -42,6 +42,7 @@ public sealed partial class SpriteCache : IDisposable
         _frame++;
         _rasterMs = 0;
         AdoptReady();
+        ReleaseStep();
         if ((_frame & 63) == 0)
         {
             EvictStale();

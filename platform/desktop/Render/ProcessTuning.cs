@@ -1,0 +1,62 @@
+using System.Runtime;
+using System.Runtime.InteropServices;
+
+namespace Engine.Desktop;
+
+/// <summary>
+/// How the process treats memory while a window is open. The collector avoids blocking full
+/// collections (a frame is 16.7 ms; a full collection of the heap took 20 to 50 ms in a scene switch),
+/// and on Linux the C allocator hands large freed blocks (software OpenGL keeps textures in ordinary
+/// memory) back to the system instead of keeping them for later.
+/// </summary>
+internal static partial class ProcessTuning
+{
+    private const int MmapThreshold = -3; // M_MMAP_THRESHOLD
+    private static bool _applied;
+
+    public static void ForWindow()
+    {
+        if (_applied)
+        {
+            return;
+        }
+        _applied = true;
+        GCSettings.LatencyMode = GCLatencyMode.SustainedLowLatency;
+        if (!OperatingSystem.IsLinux())
+        {
+            return;
+        }
+        try
+        {
+            // A fixed threshold: blocks of 256 KiB and more are mapped on their own and unmapped when freed
+            // (left alone, glibc raises the threshold after the first such free and keeps later ones).
+            mallopt(MmapThreshold, 256 * 1024);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            // Not glibc: its own allocator decides.
+        }
+    }
+
+    /// <summary>Gives memory freed in the C heap back to the system (after textures were unloaded).</summary>
+    public static void TrimNativeHeap()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return;
+        }
+        try
+        {
+            malloc_trim(0);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+        }
+    }
+
+    [LibraryImport("libc")]
+    private static partial int mallopt(int param, int value);
+
+    [LibraryImport("libc")]
+    private static partial int malloc_trim(nuint pad);
+}
