@@ -60,6 +60,9 @@ public static class AutoplayCommand
                     backend.SaveScreenshot(Path.Combine(shotsFolder, $"{script.Level}-{moment}.png"));
                 }
             }
+            // In the game a level is reached through the loading screen, which reads its scene file while it
+            // covers the screen; a level played from here is read before its first frame the same way.
+            (h.Runtime.Scenes as SceneFileSource)?.Check(script.Level);
             var adShots = 0;
             var result = AutoplayRunner.Run(h, script, (i, count) =>
             {

@@ -62,6 +62,10 @@ public sealed class AssetLibrary : IWorldPart
     }
 
     /// <summary>The sprites handed out so far (those of the scenes read up to now), for loading their art early.</summary>
+    /// <summary>Told (on a worker thread) which pictures a scene that is about to be loaded names, so a window
+    /// can draw them ahead; null when nobody listens.</summary>
+    public Action<IReadOnlyList<Sprite>>? SpritesWantedSoon { get; set; }
+
     public IReadOnlyList<Sprite> KnownSprites()
     {
         lock (_sprites)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Reflection;
+using Engine.Assets;
 using Engine.UI;
 
 namespace Engine.Scenes;
@@ -250,6 +251,8 @@ internal sealed class FileDef
     public bool IsTemplate;
     public readonly List<ObjDef> Roots = new();
     public readonly List<SceneFileError> Errors = new();
+    /// <summary>The pictures the file names (so they can be drawn ahead of the scene's first frame).</summary>
+    public readonly List<Sprite> Sprites = new();
 }
 
 // ---- expanded nodes ---------------------------------------------------------------------------

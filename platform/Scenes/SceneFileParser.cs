@@ -804,7 +804,12 @@ internal sealed class SceneFileParser
 
     private ValueDef? ReadSprite(YamlNode n, Type type, string path, string what)
     {
-        return ReadAsset(n, path, what, "sprite", _assets.HasSprite, name => _assets.GetSprite(name), "sprites/{0}.svg");
+        return ReadAsset(n, path, what, "sprite", _assets.HasSprite, name =>
+        {
+            var sprite = _assets.GetSprite(name);
+            _file.Sprites.Add(sprite);
+            return sprite;
+        }, "sprites/{0}.svg");
     }
 
     private ValueDef? ReadClip(YamlNode n, Type type, string path, string what)

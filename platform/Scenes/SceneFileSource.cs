@@ -44,6 +44,70 @@ public sealed class SceneFileSource : ISceneSource
         return SceneFileBuilder.Build(scene.Roots);
     }
 
+    private readonly HashSet<string> _readingAhead = new(StringComparer.Ordinal);
+
+    /// <summary>Reads and checks the scene on a worker (once; nothing when its checked form is current), so
+    /// that its switch frame finds it ready. A build meanwhile waits for the worker instead of reading twice.</summary>
+    public void ReadAhead(string sceneName)
+    {
+        lock (_gate)
+        {
+            if (!Has(sceneName) || (_scenes.TryGetValue(sceneName, out var cached) && IsCurrent(cached)) || !_readingAhead.Add(sceneName))
+            {
+                return;
+            }
+        }
+        // What the reading logs (a missing picture) goes to the runtime that asked.
+        var runtime = Runtime.CurrentOrNull;
+        Task.Run(() =>
+        {
+            try
+            {
+                runtime?.BindToThread();
+                var scene = Prepare(sceneName);
+                if (Assets.SpritesWantedSoon is { } wanted)
+                {
+                    wanted(SpritesOf(scene));
+                }
+            }
+            catch (IOException)
+            {
+                // Read again, and reported, when the scene is loaded.
+            }
+            finally
+            {
+                lock (_gate)
+                {
+                    _readingAhead.Remove(sceneName);
+                }
+            }
+        });
+    }
+
+    /// <summary>Every picture the scene's files name (its own and its templates'), each once.</summary>
+    private List<Sprite> SpritesOf(ExpandedScene scene)
+    {
+        lock (_gate)
+        {
+            var seen = new HashSet<Sprite>(ReferenceEqualityComparer.Instance);
+            var list = new List<Sprite>();
+            foreach (var (path, _, _) in scene.Inputs)
+            {
+                if (_files.TryGetValue(path, out var file))
+                {
+                    foreach (var s in file.Sprites)
+                    {
+                        if (seen.Add(s))
+                        {
+                            list.Add(s);
+                        }
+                    }
+                }
+            }
+            return list;
+        }
+    }
+
     /// <summary>The errors of one scene (and the templates it uses); empty when it loads.</summary>
     public IReadOnlyList<string> Check(string sceneName)
     {

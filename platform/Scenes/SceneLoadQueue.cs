@@ -47,6 +47,7 @@ internal sealed class SceneLoadQueue(Runtime runtime) : IWorldPart
             return op;
         }
         _async.Add(op);
+        runtime.Scenes.ReadAhead(name);
         return op;
     }
 

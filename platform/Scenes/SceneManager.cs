@@ -7,6 +7,10 @@ public static class SceneManager
     /// <summary>Loads the scene at the end of the current frame; objects marked to survive stay.</summary>
     public static void LoadScene(string name) => Runtime.Current.SceneLoads.Request(name);
 
+    /// <summary>Says that a scene will be loaded soon (a loading screen before its wait): its file is read on a
+    /// worker meanwhile, so the switch itself does not stop to read it.</summary>
+    public static void ReadAhead(string name) => Runtime.Current.Scenes?.ReadAhead(name);
+
     /// <summary>Starts loading over a few frames; the scene is switched when progress completes
     /// and <see cref="AsyncLoad.allowSceneActivation"/> is true.</summary>
     public static AsyncLoad LoadSceneAsync(string name) => Runtime.Current.SceneLoads.RequestAsync(name);

@@ -121,6 +121,11 @@ public class LoadingScreen : Behaviour, ILoadingScreen
 
     private IEnumerator Loading(string name, bool showAd)
     {
+        // Read while the cover is up, so the switch does not stop to read the scene file.
+        if (SceneManager.Exists(name))
+        {
+            SceneManager.ReadAhead(name);
+        }
         Cover();
         yield return Wait(1f);
         yield return SceneLoad(name);

@@ -12,6 +12,7 @@ public sealed partial class RaylibBackend : ICaptureDevice
 
     private void AttachCapture(Runtime runtime)
     {
+        runtime.Assets.SpritesWantedSoon = _aheadSink ??= _spritesAhead.Enqueue;
         if (_captures == null || !ReferenceEquals(_captures, runtime.FindPart<ScreenCaptures>()))
         {
             _captures = runtime.Captures;

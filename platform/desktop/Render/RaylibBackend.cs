@@ -230,6 +230,7 @@ public sealed partial class RaylibBackend : IBackend
             }
         }
         _latch.Flush(input);
+        DrawAhead();
         input.BackPressed = back;
         input.FullscreenPressed = fullscreen;
         input.BackspacePressed = backspace || Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace);
@@ -251,6 +252,35 @@ public sealed partial class RaylibBackend : IBackend
                 ch = Raylib.GetCharPressed();
             }
             input.TypedText = _typed.ToString();
+        }
+    }
+
+    private readonly System.Collections.Concurrent.ConcurrentQueue<IReadOnlyList<Sprite>> _spritesAhead = new();
+    private Action<IReadOnlyList<Sprite>>? _aheadSink;
+
+    /// <summary>The pictures of a scene about to be loaded (named by its files, read on a worker) that have no
+    /// texture yet are read from the disk cache or drawn on workers now, at their own size in this window, so
+    /// the switch frame only uploads them.</summary>
+    private void DrawAhead()
+    {
+        while (_spritesAhead.TryDequeue(out var sprites))
+        {
+            var scale = new WindowMapping(_screen).Scale;
+            var bucket = RasterBuckets.For(scale);
+            var wanted = new List<(string, int, int)>();
+            foreach (var s in sprites)
+            {
+                if (s.IsPlaceholder || s.Path == null || Sprites.IsResident(s, s.width * scale, s.height * scale))
+                {
+                    continue;
+                }
+                var (w, h) = RasterBuckets.PixelSize(MathF.Max(1, s.width), MathF.Max(1, s.height), bucket);
+                wanted.Add((s.Path, w, h));
+            }
+            if (wanted.Count > 0)
+            {
+                SvgRasterizer.Preload(wanted);
+            }
         }
     }
 

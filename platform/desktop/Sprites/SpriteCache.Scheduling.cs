@@ -21,7 +21,16 @@ public sealed partial class SpriteCache
             }
         }
         RunJobs(minimum: 2);
+        if (_frame == _sceneFrame)
+        {
+            // The scene's first frame took what was drawn ahead for it; the rest (other sizes) is let go.
+            SvgRasterizer.ForgetPreRendered();
+        }
     }
+
+    /// <summary>Whether the sprite has a texture for <paramref name="pixelW"/> x <paramref name="pixelH"/>
+    /// window pixels already (main thread).</summary>
+    public bool IsResident(Sprite sprite, float pixelW, float pixelH) => Textures(sprite).Find(Wanted(sprite, pixelW, pixelH)) >= 0;
 
     /// <summary>
     /// Rasterises every sprite a scene may show (hidden ones too) on worker threads, at the window size it
@@ -182,7 +191,6 @@ public sealed partial class SpriteCache
             drawn[i] = Draw(g.Sprite, g.Buckets.ToArray(), g.Textures.Loaded, g.Textures.Picture, disk);
         });
         if (StartTrace.On) StartTrace.Mark($"drawn {groups.Count} arts, {_jobs.Count} jobs");
-        SvgRasterizer.ForgetPreRendered();
         for (var i = 0; i < groups.Count; i++)
         {
             var (st, sprite, buckets) = (groups[i].Textures, groups[i].Sprite, groups[i].Buckets);
