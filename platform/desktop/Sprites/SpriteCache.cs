@@ -12,10 +12,11 @@ namespace Engine.Desktop;
 /// </summary>
 public sealed partial class SpriteCache : IDisposable
 {
-    private const int PageSize = 2048;
+    // Pages of 4 MiB: a scene fills a few of its own, and a page is cheap to create in its first frame.
+    private const int PageSize = 1024;
     private const int AtlasLimit = 512;
     private const int Pad = 2;
-    private const int MaxPages = 12;
+    private const int MaxPages = 48;
     private const int EvictAfterFrames = 600;
 
     private readonly List<AtlasPage> _pages = new();
