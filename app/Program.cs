@@ -98,11 +98,17 @@ public static class Program
         // scene's files and the pictures they name.
         var reading = Task.Run(() =>
         {
+            var t0 = Stopwatch.GetTimestamp();
             Wire(runtime);
+            var tWire = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
             var scene = o.Demo ? null : FirstScene(runtime, o.Scene);
             if (scene != null && runtime.Scenes is SceneFileSource files)
             {
                 files.Check(scene);
+                if (Environment.GetEnvironmentVariable("LITTLE_HELPERS_TRACE_START") == "1")
+                {
+                    Console.Error.WriteLine($"[trace] reading: wired in {tWire:0} ms, {scene} read in {Stopwatch.GetElapsedTime(t0).TotalMilliseconds - tWire:0} ms");
+                }
                 if (windowed)
                 {
                     // Drawn ahead at the size the window will most likely show them: their own size, scaled to the window.

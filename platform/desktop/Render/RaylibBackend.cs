@@ -65,7 +65,9 @@ public sealed partial class RaylibBackend : IBackend
         var fontPath = Options.FontPath;
         _fontPixels = Task.Run(() =>
         {
+            StartTrace.Mark("font prepare");
             var prepared = FontAtlas.Prepare(fontPath, out var error);
+            StartTrace.Mark("font prepared");
             if (prepared == null)
             {
                 Log.Warning($"Text font not loaded ({error}); drawing text with raylib's own font");
