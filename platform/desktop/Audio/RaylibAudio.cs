@@ -36,12 +36,14 @@ public sealed unsafe partial class RaylibAudio : IAudioBackend, IDisposable
             _pendingNotice = "Sound is off (muted on the command line)";
             return;
         }
+        StartTrace.Mark("audio device");
         QuietStderr(() =>
         {
             Raylib.SetTraceLogLevel(TraceLogLevel.None);
             Raylib.InitAudioDevice();
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         });
+        StartTrace.Mark("audio device opened");
         if (!Raylib.IsAudioDeviceReady())
         {
             _silent = new RecordingAudio();
