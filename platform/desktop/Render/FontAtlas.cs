@@ -107,7 +107,9 @@ internal sealed unsafe class FontAtlas : IDisposable
     /// while the window opens): no graphics context is needed until <see cref="Upload"/>. Null with a
     /// reason when the file is missing or is not a font.
     /// </summary>
-    public static Prepared? Prepare(string? path, out string? error)
+    /// <param name="cacheRoot">The game's cache folder: the result is read from there when it was kept
+    /// before, and kept there otherwise (null: always rasterise).</param>
+    public static Prepared? Prepare(string? path, out string? error, string? cacheRoot = null)
     {
         error = null;
         if (string.IsNullOrEmpty(path) || !File.Exists(path))
@@ -115,8 +117,13 @@ internal sealed unsafe class FontAtlas : IDisposable
             error = $"no font file at {path}";
             return null;
         }
-        var data = File.ReadAllBytes(path);
         var codepoints = Codepoints();
+        var entry = FontAtlasCache.EntryFor(path, LoadSize, cacheRoot);
+        if (FontAtlasCache.TryRead(entry, codepoints.Length) is { } kept)
+        {
+            return kept;
+        }
+        var data = File.ReadAllBytes(path);
         GlyphInfo* glyphs;
         fixed (byte* d = data)
         fixed (int* cp = codepoints)
@@ -147,7 +154,7 @@ internal sealed unsafe class FontAtlas : IDisposable
                 rects[i] = recs[i];
             }
             var (pixels, mipmaps) = PremultipliedMipChain(atlas);
-            return new Prepared
+            var prepared = new Prepared
             {
                 Pixels = pixels,
                 Width = atlas.Width,
@@ -157,6 +164,8 @@ internal sealed unsafe class FontAtlas : IDisposable
                 Recs = rects,
                 Name = Path.GetFileNameWithoutExtension(path),
             };
+            FontAtlasCache.Write(entry, prepared);
+            return prepared;
         }
         finally
         {

@@ -66,7 +66,7 @@ public sealed partial class RaylibBackend : IBackend
         _fontPixels = Task.Run(() =>
         {
             StartTrace.Mark("font prepare");
-            var prepared = FontAtlas.Prepare(fontPath, out var error);
+            var prepared = FontAtlas.Prepare(fontPath, out var error, FontAtlasCache.DefaultRoot);
             StartTrace.Mark("font prepared");
             if (prepared == null)
             {
