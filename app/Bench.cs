@@ -548,9 +548,12 @@ public static class Bench
                 $"{game.Intervals.Length} and {plain.Intervals.Length} frames, same window flags, run one after the other"));
             if (args[0] == "--autoplay")
             {
-                foreach (var (scene, cpu, gc) in game.Switches)
+                for (var i = 0; i < game.Switches.Count; i++)
                 {
-                    rows.Add(new Row($"scene switch, first frame of {scene}", $"{cpu:0.0} ms", "", $"CPU before the swap; collector pauses in it {gc:0.0} ms; targets < 33 ms and < 10 ms"));
+                    var (scene, cpu, gc) = game.Switches[i];
+                    // The first scene of the process is its start (compiling, reading, the window's first textures).
+                    rows.Add(new Row(i == 0 ? $"first scene of a fresh process, {scene}" : $"scene switch, first frame of {scene}", $"{cpu:0.0} ms", "",
+                        $"CPU before the swap; collector pauses in it {gc:0.0} ms" + (i == 0 ? "" : "; targets < 33 ms and < 10 ms")));
                 }
                 rows.Add(new Row($"memory, {label}", $"{game.PeakRss:0} MiB", "", $"peak resident over the run (first frame {game.FirstRss:0} MiB); the plain loop {plain.PeakRss:0} MiB"));
             }
