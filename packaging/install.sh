@@ -54,7 +54,7 @@ if [ "$mode" = uninstall ]; then
     # Installed by an older install.sh that kept no record: its files are the ones named after the game.
     list="$(targets)"
   fi
-  removed=0
+  rm -f "$record"
   # Files first, then the folders install.sh made, deepest first, and only while empty.
   printf '%s\n' "$list" | while IFS= read -r line; do
     case "$line" in dir\ *) continue ;; esac
@@ -62,8 +62,6 @@ if [ "$mode" = uninstall ]; then
   done
   printf '%s\n' "$list" | sed -n 's/^dir //p' | awk '{ print length($0) "\t" $0 }' | sort -rn | cut -f2- |
     while IFS= read -r dir; do rmdir "$dir" 2>/dev/null && echo "removed $dir/" || true; done
-  rm -f "$record"
-  rmdir "$data/little-helpers" 2>/dev/null || true
   echo "Little Helpers is off the menu; saved progress, if any, stays in $data/little-helpers"
   exit 0
 fi
