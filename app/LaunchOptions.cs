@@ -313,7 +313,7 @@ public sealed class LaunchOptions
     /// <summary>The smallest window the game opens (it keeps the window at least this big), and the largest side.</summary>
     public const int MinWidth = 320, MinHeight = 180, MaxSide = 16384;
 
-    /// <summary>Reads WIDTHxHEIGHT (any whole numbers; the range is checked apart, so it can be told apart).</summary>
+    /// <summary>Reads WIDTHxHEIGHT as two whole numbers; the caller checks the range, so a size out of range gets its own message.</summary>
     public static bool TryParseSize(string? text, out int width, out int height)
     {
         width = height = 0;
