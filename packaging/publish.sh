@@ -6,6 +6,12 @@ version="$(dotnet msbuild app/LittleHelpers.csproj -getProperty:Version -nologo)
 # publish_game DIR: publishes the game into DIR (emptied first) and checks what it holds.
 publish_game() {
   local dir="$1"
+  # The release notes name this version (a new version gets its entry in each first).
+  grep -q "<release version=\"$version\"" packaging/*.metainfo.xml \
+    || { echo "publish: the metainfo has no release $version" >&2; return 1; }
+  head -1 packaging/debian/changelog | grep -qF "little-helpers ($version)" \
+    || { echo "publish: packaging/debian/changelog does not start with $version" >&2; return 1; }
+  grep -q "^## $version " CHANGELOG.md || { echo "publish: CHANGELOG.md has no $version" >&2; return 1; }
   rm -rf "$dir"
   dotnet publish app -c Release -r linux-x64 -o "$dir" -nologo
   chmod 0755 "$dir/LittleHelpers" "$dir/little-helpers" "$dir/install.sh"
