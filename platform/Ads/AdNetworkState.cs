@@ -446,14 +446,18 @@ internal sealed partial class AdNetworkState : IScreenLayer
         return Control.None;
     }
 
-    /// <summary>The touches of this frame: every press and release the window reported, in order (so a
-    /// quick tap inside one frame counts), then the hold of the parental gate with the finger as it is now.</summary>
+    /// <summary>The touches of this frame: every press and release of the frame, in order (so a quick
+    /// tap inside one frame counts), then the hold of the parental gate with the finger as it is now.
+    /// A press that lands on what the network shows is the network's to its release: it tells the
+    /// runtime so, and nothing beneath hears that press, even when this very release closes the ad.</summary>
     private void HandlePointer(AdSettings s)
     {
         var input = _rt.Input;
-        foreach (var e in input.PointerEvents)
+        var events = input.PointerEvents;
+        for (var i = 0; i < events.Count; i++)
         {
-            Touch(_rt.Screen.ScreenToCanvas(e.Screen), e.Action switch
+            var e = events[i];
+            Touch(i, _rt.Screen.ScreenToCanvas(e.Screen), e.Action switch
             {
                 PointerAction.Down => true,
                 PointerAction.Up => false,
@@ -461,10 +465,6 @@ internal sealed partial class AdNetworkState : IScreenLayer
             }, s);
         }
         var p = _rt.Screen.ScreenToCanvas(input.PointerScreen);
-        if (input.PointerEvents.Count == 0 || input.PointerDown != _wasDown)
-        {
-            Touch(p, input.PointerDown, s);
-        }
         if (_gate != null)
         {
             if (input.PointerDown && _pressed == Control.GateHold && ControlAt(p, s) == Control.GateHold)
@@ -484,12 +484,16 @@ internal sealed partial class AdNetworkState : IScreenLayer
         }
     }
 
-    private void Touch(Vector2 p, bool down, AdSettings s)
+    private void Touch(int index, Vector2 p, bool down, AdSettings s)
     {
         var over = ControlAt(p, s);
         if (down && !_wasDown)
         {
             _pressed = over;
+            if (over != Control.None)
+            {
+                _rt.Presses.Take(index, PointerOwner.Layer);
+            }
         }
         else if (!down && _wasDown)
         {

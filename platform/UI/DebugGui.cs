@@ -22,8 +22,6 @@ public sealed class DebugGui : IWorldPart
     /// <summary>What the overlay drew last frame.</summary>
     public IReadOnlyList<GuiItem> Items => _items;
 
-    private Vector2 PointerTopLeft() => TopLeft(_runtime.Input.PointerScreen);
-
     private Vector2 TopLeft(Vector2 screen)
     {
         var c = _runtime.Screen.ScreenToCanvas(screen);
@@ -64,33 +62,26 @@ public sealed class DebugGui : IWorldPart
     {
         _items.Clear();
         _controlIndex = 0;
-        var down = _runtime.Input.PointerDown;
         _releaseAt = null;
-        // The window's own events first: a press and release inside one frame still click.
-        foreach (var e in _runtime.Input.PointerEvents)
+        // The frame's events in order: a press and release inside one frame still click. A press
+        // that a screen layer owns (an ad, the grown-ups' gate) is not the overlay's, nor its release.
+        var presses = _runtime.Presses;
+        var events = _runtime.Input.PointerEvents;
+        for (var i = 0; i < events.Count; i++)
         {
+            var e = events[i];
+            var layers = presses.OwnerOf(i) == PointerOwner.Layer;
             if (e.Action == PointerAction.Down && !_wasDown)
             {
-                // A press that an ad or another screen layer takes is not the overlay's.
-                _pressAt = _runtime.LayerCapturesPointer(_runtime.Screen.ScreenToCanvas(e.Screen)) ? null : TopLeft(e.Screen);
+                _pressAt = layers ? null : TopLeft(e.Screen);
                 _wasDown = true;
             }
             else if (e.Action == PointerAction.Up && _wasDown)
             {
-                _releaseAt = TopLeft(e.Screen);
+                _releaseAt = layers ? null : TopLeft(e.Screen);
                 _wasDown = false;
             }
         }
-        if (down && !_wasDown)
-        {
-            // A press that an ad or another screen layer takes is not the overlay's.
-            _pressAt = _runtime.LayerCapturesPointer(_runtime.Screen.ScreenToCanvas(_runtime.Input.PointerScreen)) ? null : PointerTopLeft();
-        }
-        else if (!down && _wasDown)
-        {
-            _releaseAt = PointerTopLeft();
-        }
-        _wasDown = down;
     }
 
     internal void EndFrame()
