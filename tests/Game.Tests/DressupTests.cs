@@ -221,6 +221,7 @@ public sealed class DressupTests(ITestOutputHelper output) : IDisposable
             h.Step(2);
             Assert.True(h.Get("Canvas/Offer").activeSelf);
             h.Tap("Canvas/Offer/Yes");
+            h.PassGate();
             Assert.True(h.StepUntilLog("VideAdhandler: -OnVideoCompleted", 30), "the video never ended");
             h.Step(3);
             Assert.False(h.Find(lockName) is { activeInHierarchy: true });
