@@ -125,6 +125,11 @@ internal sealed partial class AdNetworkState
             var h = f.height * k;
             Picture(list, c.Sprite, new Rect(f.center.X - w / 2 + 30 * MathF.Sin(t * 0.7f), f.center.Y - h / 2, w, h));
         }
+        if (shown.RewardedAt != null)
+        {
+            // The reward: the film dims behind it.
+            Solid(list, new Rect(-ScreenSpace.CanvasWidth / 2, -ScreenSpace.CanvasHeight / 2, ScreenSpace.CanvasWidth, ScreenSpace.CanvasHeight), Color.FromBytes(16, 16, 20, 170));
+        }
         var progress = Math.Clamp(t / s.VideoSeconds, 0f, 1f);
         var ring = Layout.VideoRing;
         Ring(list, ring, 46, 1f, Color.FromBytes(90, 90, 96));
@@ -134,8 +139,7 @@ internal sealed partial class AdNetworkState
         Solid(list, new Rect(bar.x, bar.y, bar.width * progress, bar.height), Color.White);
         if (shown.RewardedAt is { } at)
         {
-            // The reward: the film dims, a gift with a star pops up, and a big tick closes it.
-            Solid(list, new Rect(-ScreenSpace.CanvasWidth / 2, -ScreenSpace.CanvasHeight / 2, ScreenSpace.CanvasWidth, ScreenSpace.CanvasHeight), Color.FromBytes(16, 16, 20, 170));
+            // A gift with a star pops up, and a big tick closes it.
             var pop = Math.Clamp((Now - at) / 0.25f, 0f, 1f);
             var size = 1f + 0.12f * MathF.Sin(pop * MathF.PI);
             var r = Layout.Reward;
