@@ -4,7 +4,8 @@ namespace Engine.UI;
 
 public enum GuiItemKind { Label, Button, TextField }
 
-public readonly record struct GuiItem(GuiItemKind Kind, Rect Rect, string Text, bool Focused, GuiStyle? Style = null);
+/// <summary>One thing the overlay drew: its kind, rectangle, text, and the picture it shows instead of text (or none).</summary>
+public readonly record struct GuiItem(GuiItemKind Kind, Rect Rect, string Text, bool Focused, GuiStyle? Style = null, IPicture? Picture = null);
 
 public sealed class DebugGui : IWorldPart
 {
@@ -102,10 +103,19 @@ public sealed class DebugGui : IWorldPart
 
     public void Label(Rect r, string text, GuiStyle? style = null) => _items.Add(new GuiItem(GuiItemKind.Label, r, text, false, style));
 
-    public bool Button(Rect r, string text, GuiStyle? style = null)
+    /// <summary>A label that shows a picture, as large as fits the rectangle without changing its shape.</summary>
+    public void Label(Rect r, IPicture picture) => _items.Add(new GuiItem(GuiItemKind.Label, r, "", false, null, picture));
+
+    public bool Button(Rect r, string text, GuiStyle? style = null) => Button(new GuiItem(GuiItemKind.Button, r, text, false, style));
+
+    /// <summary>A button that shows a picture inside its frame; true when it was clicked this frame.</summary>
+    public bool Button(Rect r, IPicture picture) => Button(new GuiItem(GuiItemKind.Button, r, "", false, null, picture));
+
+    private bool Button(GuiItem item)
     {
         _controlIndex++;
-        _items.Add(new GuiItem(GuiItemKind.Button, r, text, false, style));
+        _items.Add(item);
+        var r = item.Rect;
         return _releaseAt is { } up && _pressAt is { } down && r.Contains(up) && r.Contains(down);
     }
 
