@@ -68,6 +68,12 @@ public sealed class OverlayTouchInGameTests : IDisposable
         Assert.True(result.Completed, result.ToString());
         h.StepSeconds(1.5f);
         h.Tap("LevelEnd/NextBtn");
+        // While the loading screen covers the game, a quick click on the gear's place presses nothing either.
+        Assert.True(h.StepUntil(() => h.Get("LoadingScreen/Canvas/BlackOverlay").activeInHierarchy, 3), "no loading screen came");
+        var gear = h.CanvasPointOf("SettingPanel/SettingsBtn");
+        var clicksBefore = SettingClicks(h);
+        QuickTap(h, gear);
+        Assert.Equal(clicksBefore, SettingClicks(h));
         var layer = h.Runtime.ScreenLayers.Single();
         Assert.True(h.StepUntil(() => layer.CloseControl != null, 15), "no interstitial came");
         Assert.Equal("Snowman", h.ActiveScene);
