@@ -18,6 +18,19 @@ namespace Game;
 /// </summary>
 public static class DragFeel
 {
+    /// <summary>How the play took a drop.</summary>
+    public enum Drop
+    {
+        /// <summary>The drop did what it should; the play answers it with its own sound.</summary>
+        Accepted,
+
+        /// <summary>The thing goes back after doing its work (a tool that cleaned): it glides home quietly.</summary>
+        Worked,
+
+        /// <summary>The drop did nothing: the thing glides back with the "no".</summary>
+        Refused,
+    }
+
     /// <summary>How much larger a held thing is drawn.</summary>
     public const float LiftScale = 1.1f;
 
@@ -60,6 +73,23 @@ public static class DragFeel
         if (asker != null)
         {
             ShakeHead(asker);
+        }
+    }
+
+    /// <summary>The play put the thing back after a drop it took as <paramref name="answer"/>: see <see cref="Drop"/>.</summary>
+    public static void Answer(SceneObject item, Vector3 from, Drop answer, SettingsManager? snd, SceneObject? asker = null)
+    {
+        switch (answer)
+        {
+            case Drop.Refused:
+                Refuse(item, from, snd, asker);
+                break;
+            case Drop.Worked:
+                GlideBack(item, from);
+                break;
+            default:
+                LetGo(item);
+                break;
         }
     }
 
