@@ -250,7 +250,7 @@ public sealed class HeldItem : Behaviour
         }
         glideTime += Time.deltaTime;
         var k = MathF.Min(1, glideTime / DragFeel.GlideSeconds);
-        Write(Vector3.Lerp(from, rest, EaseOut(k)));
+        Write(k >= 1 ? rest : Vector3.Lerp(from, rest, EaseOut(k)));
         if (k >= 1)
         {
             glideTime = -1;
@@ -282,7 +282,7 @@ public sealed class HeldItem : Behaviour
         }
         scaleTime += Time.deltaTime;
         var k = MathF.Min(1, scaleTime / scaleSeconds);
-        scaleWritten = Vector3.Lerp(scaleFrom, scaleTo, EaseOut(k));
+        scaleWritten = k >= 1 ? scaleTo : Vector3.Lerp(scaleFrom, scaleTo, EaseOut(k));
         transform.localScale = scaleWritten;
         if (k >= 1)
         {
