@@ -108,7 +108,7 @@ public static class DragFeel
         {
             return;
         }
-        held.Glide(from, rest);
+        held.Glide(from);
     }
 
     /// <summary>The character shakes its head once: a short side-to-side turn that ends where it began.</summary>
@@ -116,9 +116,6 @@ public static class DragFeel
 
     /// <summary>True while the thing glides back.</summary>
     public static bool IsGliding(SceneObject item) => item.GetComponent<HeldItem>()?.Gliding ?? false;
-
-    /// <summary>Where the thing rests: the end of its glide, or where it is.</summary>
-    public static Vector3 RestOf(SceneObject item) => item.GetComponent<HeldItem>()?.Rest ?? item.Transform.position;
 
     /// <summary>True while the thing is drawn lifted.</summary>
     public static bool IsLifted(SceneObject item) => item.GetComponent<HeldItem>()?.Lifted ?? false;
@@ -128,8 +125,10 @@ public static class DragFeel
 
 /// <summary>
 /// The lift and the glide back of one draggable thing (added by <see cref="DragFeel"/> when first
-/// needed). Each frame it writes its own step; if something else moved or scaled the thing since,
-/// that write wins and the step it was running stops there.
+/// needed). The glide runs in the thing's own parent, so it ends where the play put it even when
+/// the parent moves meanwhile; if something else moves the thing during the glide, that move wins
+/// and the glide stops there. The lift is drawn on top of whatever size the play gives the thing
+/// (a pop-in still running, say), and settling back leaves it at exactly that size.
 /// </summary>
 public sealed class HeldItem : Behaviour
 {
@@ -140,27 +139,31 @@ public sealed class HeldItem : Behaviour
     private Vector3 from;
     private Vector3 rest;
     private Vector3 written;
+    private Transform? glideParent;
     private float glideTime = -1;
 
     private Vector3 baseScale;
-    private Vector3 scaleFrom;
-    private Vector3 scaleTo;
     private Vector3 scaleWritten;
-    private float scaleTime = -1;
-    private float scaleSeconds;
+    private float factor = 1;
+    private float factorFrom = 1;
+    private float factorTo = 1;
+    private float factorTime;
+    private float factorSeconds;
+    private bool scaling;
     private bool lifted;
-    private bool hasBase;
 
     internal bool Gliding => glideTime >= 0;
-    internal Vector3 Rest => Gliding ? rest : transform.position;
     internal bool Lifted => lifted;
 
-    internal void Glide(Vector3 start, Vector3 end)
+    /// <summary>Glides from the world point <paramref name="start"/> to where the thing is now.</summary>
+    internal void Glide(Vector3 start)
     {
-        from = start;
-        rest = end;
+        rest = transform.localPosition;
+        glideParent = transform.parent;
+        transform.position = start;
+        from = transform.localPosition;
+        written = from;
         glideTime = 0;
-        Write(start);
     }
 
     /// <summary>A glide still running jumps to its end (unless the play moved the thing meanwhile).</summary>
@@ -172,21 +175,21 @@ public sealed class HeldItem : Behaviour
         }
         if (Untouched())
         {
-            transform.position = rest;
+            transform.localPosition = rest;
         }
         glideTime = -1;
     }
 
     internal void Lift()
     {
-        // A thing picked up again while it settles keeps its own size as the one to come back to.
-        if (!hasBase || !ScaleUntouched())
+        if (!scaling)
         {
             baseScale = transform.localScale;
-            hasBase = true;
+            scaleWritten = baseScale;
+            scaling = true;
         }
         lifted = true;
-        StartScale(baseScale * DragFeel.LiftScale, LiftSeconds);
+        AnimateTo(DragFeel.LiftScale, LiftSeconds);
     }
 
     internal void Settle()
@@ -196,20 +199,12 @@ public sealed class HeldItem : Behaviour
             return;
         }
         lifted = false;
-        if (!ScaleUntouched())
-        {
-            // The play gave the thing a size of its own meanwhile: that one stays.
-            scaleTime = -1;
-            hasBase = false;
-            return;
-        }
         if (!SceneObject.activeInHierarchy)
         {
-            transform.localScale = baseScale;
-            scaleTime = -1;
+            StopScaling();
             return;
         }
-        StartScale(baseScale, SettleSeconds);
+        AnimateTo(1, SettleSeconds);
     }
 
     protected override void Update()
@@ -218,23 +213,55 @@ public sealed class HeldItem : Behaviour
         {
             Settle();
         }
-        StepScale();
         StepGlide();
+    }
+
+    protected override void LateUpdate()
+    {
+        if (!scaling)
+        {
+            return;
+        }
+        if (Vector3.Distance(transform.localScale, scaleWritten) > Tolerance)
+        {
+            // The play (or its pop-in) set a size of its own: the lift sits on top of that one.
+            baseScale = transform.localScale;
+        }
+        factorTime += Time.deltaTime;
+        var k = factorSeconds <= 0 ? 1 : MathF.Min(1, factorTime / factorSeconds);
+        factor = k >= 1 ? factorTo : factorFrom + (factorTo - factorFrom) * EaseOut(k);
+        scaleWritten = baseScale * factor;
+        transform.localScale = scaleWritten;
+        if (k >= 1 && !lifted && factor == 1)
+        {
+            scaling = false;
+        }
     }
 
     protected override void OnDisable()
     {
         // A thing hidden halfway is where the play put it, at its own size.
         EndGlide();
-        if (lifted || scaleTime >= 0)
+        lifted = false;
+        StopScaling();
+    }
+
+    private void StopScaling()
+    {
+        if (scaling && Vector3.Distance(transform.localScale, scaleWritten) <= Tolerance)
         {
-            if (ScaleUntouched())
-            {
-                transform.localScale = baseScale;
-            }
-            lifted = false;
-            scaleTime = -1;
+            transform.localScale = baseScale;
         }
+        scaling = false;
+        factor = 1;
+    }
+
+    private void AnimateTo(float to, float seconds)
+    {
+        factorFrom = factor;
+        factorTo = to;
+        factorTime = 0;
+        factorSeconds = seconds;
     }
 
     private void StepGlide()
@@ -243,62 +270,22 @@ public sealed class HeldItem : Behaviour
         {
             return;
         }
-        if (!Untouched())
+        if (transform.parent != glideParent || !Untouched())
         {
             glideTime = -1;
             return;
         }
         glideTime += Time.deltaTime;
         var k = MathF.Min(1, glideTime / DragFeel.GlideSeconds);
-        Write(k >= 1 ? rest : Vector3.Lerp(from, rest, EaseOut(k)));
+        written = k >= 1 ? rest : Vector3.Lerp(from, rest, EaseOut(k));
+        transform.localPosition = written;
         if (k >= 1)
         {
             glideTime = -1;
         }
     }
 
-    private void StartScale(Vector3 to, float seconds)
-    {
-        scaleFrom = transform.localScale;
-        scaleTo = to;
-        scaleSeconds = seconds;
-        scaleTime = 0;
-        scaleWritten = transform.localScale;
-    }
-
-    private void StepScale()
-    {
-        if (scaleTime < 0)
-        {
-            return;
-        }
-        if (!ScaleUntouched())
-        {
-            // The play sized the thing itself: that size is its own from now on.
-            scaleTime = -1;
-            lifted = false;
-            hasBase = false;
-            return;
-        }
-        scaleTime += Time.deltaTime;
-        var k = MathF.Min(1, scaleTime / scaleSeconds);
-        scaleWritten = k >= 1 ? scaleTo : Vector3.Lerp(scaleFrom, scaleTo, EaseOut(k));
-        transform.localScale = scaleWritten;
-        if (k >= 1)
-        {
-            scaleTime = -1;
-        }
-    }
-
-    private void Write(Vector3 p)
-    {
-        transform.position = p;
-        written = transform.position;
-    }
-
-    private bool Untouched() => Vector3.Distance(transform.position, written) < Tolerance;
-
-    private bool ScaleUntouched() => Vector3.Distance(transform.localScale, scaleWritten) < Tolerance;
+    private bool Untouched() => Vector3.Distance(transform.localPosition, written) < Tolerance;
 
     private static float EaseOut(float k) => 1 - (1 - k) * (1 - k) * (1 - k);
 }
