@@ -20,6 +20,11 @@ public sealed class DragFeelLevelTests(ITestOutputHelper output)
     /// up what lies under it and stays there): the "no" still sounds, but nothing glides.</summary>
     private static readonly string[] StayWhereLetGo = ["Dusting:Canvas/Panel/0"];
 
+    /// <summary>Things whose work starts as soon as they move: the wand of the icon level brings out
+    /// the shine up to three and a half units away, which reaches from where it springs up. Let go
+    /// anywhere it glides home quietly, as a tool that did its work does.</summary>
+    private static readonly string[] WorkAtOnce = ["CleaningIcons:Canvas/Tools/6"];
+
     /// <summary>Toys to push about, with no place to go: they lift and pop, and stay where let go, with no "no".</summary>
     private static readonly string[] Toys = ["Fishing:Canvas/Yard/Pond/Duck"];
 
@@ -74,12 +79,18 @@ public sealed class DragFeelLevelTests(ITestOutputHelper output)
             {
                 return;
             }
+            // What just sprang into view is given the moment a child would wait to see it.
+            h.StepSeconds(0.8f);
             foreach (var item in DraggableNow(h).Where(i => !tried.Contains(i) && !TakenAnywhere.Contains($"{level}:{i.Transform.Path}")).ToList())
             {
                 // A thing the play does not take yet (its step is still to come) is tried again later;
                 // one that moves with its panel is tried once the panel stands still.
+                if (attempts.GetValueOrDefault(item) >= 8 || !StandsStill(h, item))
+                {
+                    continue;
+                }
                 attempts[item] = attempts.GetValueOrDefault(item) + 1;
-                if (attempts[item] <= 4 && StandsStill(h, item) && Probe(h, level, item, FarFromEverything(h, item), faults))
+                if (Probe(h, level, item, FarFromEverything(h, item), faults))
                 {
                     tried.Add(item);
                 }
@@ -123,9 +134,10 @@ public sealed class DragFeelLevelTests(ITestOutputHelper output)
         h.PointerMove(far);
         h.PointerUp();
         var toy = Toys.Contains(name);
-        if (Played(h, played, "No") == toy)
+        var quiet = toy || WorkAtOnce.Contains(name);
+        if (Played(h, played, "No") == quiet)
         {
-            faults.Add($"{name}: {(toy ? "a" : "no")} \"no\" for a drop at {far}, far from every target");
+            faults.Add($"{name}: {(quiet ? "a" : "no")} \"no\" for a drop at {far}, far from every target");
         }
         var stays = toy || StayWhereLetGo.Contains(name);
         h.Step(FramesIntoTheGlide);
