@@ -294,7 +294,7 @@ public sealed class HeldItem : Behaviour
 public sealed class HeadShake : Behaviour
 {
     private const float Seconds = 0.45f;
-    private const float Degrees = 9f;
+    private const float Degrees = 12f;
     private const float Turns = 2f;
 
     private float baseAngle;
