@@ -21,8 +21,6 @@ public sealed class BenchSetup
     public IReadOnlyList<string> ProgramArgs { get; init; } = [];
     public bool Headless { get; init; }
     public TextWriter Out { get; init; } = Console.Out;
-    /// <summary>The bench's own temporary folder: child processes keep their progress there, never in the player's.</summary>
-    public string DataFolder { get; set; } = Path.GetTempPath();
 }
 
 /// <summary>
@@ -44,7 +42,7 @@ public static class Bench
         var window = !setup.Headless && RaylibBackend.HasDisplay();
         var dataFolder = Path.Combine(Path.GetTempPath(), "little-helpers-bench-" + Environment.ProcessId);
         Directory.CreateDirectory(dataFolder);
-        setup.DataFolder = dataFolder;
+        KeepToTheTemporaryFolder(dataFolder);
         var header = window ? "in a window"
             : setup.Headless ? "headless as asked (--headless), so the drawing rows are skipped"
             : "no display (DISPLAY is not set), so the drawing rows are skipped";
@@ -95,6 +93,15 @@ public static class Bench
         }
         Print(output, rows);
         return 0;
+    }
+
+    /// <summary>The bench and the games it starts keep their preferences and drawn sprites in the bench's
+    /// temporary folder, never in the user's own: the assets stay where they were found.</summary>
+    private static void KeepToTheTemporaryFolder(string folder)
+    {
+        Environment.SetEnvironmentVariable("LITTLE_HELPERS_ASSETS", AssetsFolder.Find());
+        Environment.SetEnvironmentVariable("XDG_DATA_HOME", Path.Combine(folder, "data"));
+        Environment.SetEnvironmentVariable("XDG_CACHE_HOME", Path.Combine(folder, "cache"));
     }
 
     // ---- (a) sprites through the engine against a plain raylib loop ------------------------------
@@ -430,7 +437,6 @@ public static class Bench
         {
             psi.ArgumentList.Add(a);
         }
-        ChildEnvironment(psi, setup.DataFolder);
         var sw = Stopwatch.StartNew();
         using var p = Process.Start(psi);
         if (p == null)
@@ -584,7 +590,6 @@ public static class Bench
         {
             psi.ArgumentList.Add(a);
         }
-        ChildEnvironment(psi, setup.DataFolder);
         psi.Environment["LITTLE_HELPERS_FRAME_LOG"] = log;
         using var p = Process.Start(psi);
         if (p == null)
@@ -608,13 +613,6 @@ public static class Bench
             failure = $"no frames logged (exit code {p.ExitCode})";
         }
         return figures;
-    }
-
-    /// <summary>A child keeps its progress and pictures in the bench's temporary folder, never the player's.</summary>
-    private static void ChildEnvironment(ProcessStartInfo psi, string dataFolder)
-    {
-        psi.Environment["XDG_DATA_HOME"] = dataFolder;
-        psi.Environment["XDG_PICTURES_DIR"] = dataFolder;
     }
 
     // ---- helpers -----------------------------------------------------------------------------------
