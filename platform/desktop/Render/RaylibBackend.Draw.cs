@@ -82,6 +82,57 @@ public sealed partial class RaylibBackend
         Raylib.EndBlendMode();
     }
 
+    // ---- warming the driver ----------------------------------------------------------------------
+
+    /// <summary>
+    /// Draws, into the back buffer and never shown, one quad of every kind a frame draws: untextured, from
+    /// an RGBA picture (sprites) and from a grey-and-alpha one with mipmaps (text), blended as frames are.
+    /// A software driver compiles its shaders for each such state at the first draw: done here, while the
+    /// workers still read the first scene and its pictures, the first frame does not wait for it (on a first
+    /// launch, with the driver's shader cache empty, that was about 0.2 s of a core). The next frame clears
+    /// the buffer before it draws.
+    /// </summary>
+    private unsafe void WarmUpDriver()
+    {
+        StartTrace.Mark("warming the driver");
+        var rgba = stackalloc byte[4 * 4 * 4];
+        var grey = stackalloc byte[(16 + 4 + 1) * 2];
+        for (var i = 0; i < 64; i++)
+        {
+            rgba[i] = 255;
+        }
+        for (var i = 0; i < 42; i++)
+        {
+            grey[i] = 255;
+        }
+        var picture = new Texture2D { Id = Rlgl.LoadTexture(rgba, 4, 4, PixelFormat.UncompressedR8G8B8A8, 1), Width = 4, Height = 4, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        Raylib.SetTextureFilter(picture, TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(picture, TextureWrap.Clamp);
+        var text = new Texture2D { Id = Rlgl.LoadTexture(grey, 4, 4, PixelFormat.UncompressedGrayAlpha, 3), Width = 4, Height = 4, Mipmaps = 3, Format = PixelFormat.UncompressedGrayAlpha };
+        Raylib.SetTextureFilter(text, TextureFilter.Trilinear);
+        Raylib.SetTextureWrap(text, TextureWrap.Clamp);
+        var w = Raylib.GetScreenWidth();
+        var h = Raylib.GetScreenHeight();
+        Raylib.ClearBackground(LetterboxColor);
+        Rlgl.DisableBackfaceCulling();
+        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        Raylib.BeginScissorMode(0, 0, w, h);
+        Batch.Begin(w, h);
+        Batch.Color(255, 255, 255, 128);
+        foreach (var id in new[] { Rlgl.GetTextureIdDefault(), picture.Id, text.Id })
+        {
+            Batch.Texture(id);
+            Batch.Quad(new Vector2(0, 0), 0, 0, new Vector2(0, 8), 0, 1, new Vector2(8, 8), 1, 1, new Vector2(8, 0), 1, 0);
+        }
+        Batch.Flush();
+        Raylib.EndScissorMode();
+        Raylib.EndBlendMode();
+        Rlgl.DrawRenderBatchActive();
+        Raylib.UnloadTexture(picture);
+        Raylib.UnloadTexture(text);
+        StartTrace.Mark("driver warmed");
+    }
+
     // ---- batching ------------------------------------------------------------------------------
 
     private void UseTexture(uint id) => Batch.Texture(id);

@@ -110,6 +110,7 @@ public sealed partial class RaylibBackend : IBackend
         // Escape is the back key, never "close the game".
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(Options.VSync ? 60 : 0);
+        WarmUpDriver();
         // Quads already batched are drawn before any texture they use is unloaded.
         Sprites = new SpriteCache { BeforeUnload = () => _batch?.Flush() };
         _screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
