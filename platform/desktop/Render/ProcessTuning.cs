@@ -1,13 +1,12 @@
-using System.Runtime;
 using System.Runtime.InteropServices;
 
 namespace Engine.Desktop;
 
 /// <summary>
-/// How the process treats memory while a window is open. The collector avoids blocking full
-/// collections (a frame is 16.7 ms; a full collection of the heap took 20 to 50 ms in a scene switch),
-/// and on Linux the C allocator hands large freed blocks (software OpenGL keeps textures in ordinary
-/// memory) back to the system instead of keeping them for later.
+/// How the process treats memory while a window is open: on Linux the C allocator hands large freed
+/// blocks (software OpenGL keeps textures in ordinary memory) back to the system instead of keeping
+/// them for later. (The collector keeps its default mode: sustained low latency, tried, let the heap
+/// of the nail salon grow by some 300 MiB for a few milliseconds less of pauses.)
 /// </summary>
 internal static partial class ProcessTuning
 {
@@ -21,7 +20,6 @@ internal static partial class ProcessTuning
             return;
         }
         _applied = true;
-        GCSettings.LatencyMode = GCLatencyMode.SustainedLowLatency;
         if (!OperatingSystem.IsLinux())
         {
             return;
