@@ -227,6 +227,8 @@ public sealed class CleaningManager : Behaviour
             curObj.Transform.position = Pos;
         }
         ShowParticle(false);
+        // The bar shows only while a tool is in the hand; it comes back, where it stood, at the next pick-up.
+        loader?.SetActive(false);
     }
 
     // Steps 0, 1 and 2 clean sand, dust and moss; 6, 8 and 9 bring out the shine; others act on nothing.
