@@ -64,6 +64,11 @@ public sealed class CarryLevelTests(ITestOutputHelper output)
         Assert.Equal(slots.Length, slots.Select(s => s!.GetSprite()!.name).Distinct().Count());
         Assert.Contains(h.Audio.Records, r => r.Source == "Reveal");
         Assert.Contains(h.Audio.Records, r => r.Source == "LevelFinish");
+        if (level == "Fishing")
+        {
+            // Every fish jumps into the net with a wet plop.
+            Assert.Equal(slots.Length, h.Audio.Records.Count(r => r.Clip == "fish_net"));
+        }
     }
 
     /// <summary>The tool, its pick-up point, the items and the target of each level.</summary>
