@@ -32,6 +32,9 @@ public sealed class InjuryManager : Behaviour
     private const int BandAid = 1;
     private const int EyeDrops = 2;
     private const int TeaBox = 3;
+    private const int Hurt = 0;
+    private const int Relieved = 1;
+    private const int Happy = 2;
 
     /// <summary>The tools by id: 0 ointment tube, 1 band-aid, 2 eye drops, 3 tea box.</summary>
     public SceneObject?[] tool = new SceneObject?[4];
@@ -83,6 +86,9 @@ public sealed class InjuryManager : Behaviour
 
     public SceneObject? hand;
 
+    /// <summary>The friend's faces: hurt (0), relieved (1, as each care step ends) and happy (2, at the end).</summary>
+    public SceneObject?[] moods = [];
+
     public SceneObject? AD;
     public SceneObject? moreBtn;
     public SceneObject? nextBtn;
@@ -107,6 +113,7 @@ public sealed class InjuryManager : Behaviour
     protected override void Start()
     {
         settingsMngr = SettingsManager.OfScene();
+        ShowMood(Hurt);
         curTool = 0;
         showTool();
     }
@@ -283,6 +290,7 @@ public sealed class InjuryManager : Behaviour
         }
         rub = false;
         scaleVal = 0;
+        ShowMood(Relieved);
         loader?.SetActive(false);
         Rubbing.ShowBar(bar, 0.01f);
         PutBack();
@@ -320,6 +328,7 @@ public sealed class InjuryManager : Behaviour
         timer1?.SetActive(false);
         teaBag[curBag]?.SetActive(false);
         isCleaned[curBag] = true;
+        ShowMood(Relieved);
         if (isCleaned.All(c => c))
         {
             tool[TeaBox]?.EnableDrag(false);
@@ -368,6 +377,7 @@ public sealed class InjuryManager : Behaviour
             cream.EnableDrag(false);
             creamWipe = false;
             scaleVal = 0;
+            ShowMood(Relieved);
             loader?.SetActive(false);
             Rubbing.ShowBar(bar, 0.01f);
             settingsMngr?.StopSounds();
@@ -387,10 +397,20 @@ public sealed class InjuryManager : Behaviour
             return;
         }
         levelEnded = true;
+        ShowMood(Happy);
         AD?.SetActive(true);
         moreBtn?.SetActive(true);
         nextBtn?.SetActive(true);
         settingsMngr?.LevelFinishSnd();
+    }
+
+    // Only the face of this moment shows.
+    private void ShowMood(int mood)
+    {
+        for (var i = 0; i < moods.Length; i++)
+        {
+            moods[i]?.SetActive(i == mood);
+        }
     }
 
     private void SetTubeSprite(int i)

@@ -142,6 +142,23 @@ public sealed class InjuryLevelTests
     }
 
     [Fact]
+    public void His_face_is_sad_while_he_is_hurt_relieved_as_a_step_ends_and_happy_at_the_end()
+    {
+        using var h = Start();
+        string Face() => Assert.Single(new[] { "Sad", "Relief", "Happy" }, m => h.Get("Canvas/Mood/" + m).activeSelf);
+
+        Assert.Equal("Sad", Face());
+        ToTea(h);
+        Assert.Equal("Relief", Face());
+        h.Drag(h.CanvasPointOf(TeaBox), h.CanvasPointOf("Canvas/Eye0"));
+        h.StepSeconds(6.5f);
+        h.Drag(h.CanvasPointOf(TeaBox), h.CanvasPointOf("Canvas/Eye1"));
+        h.StepSeconds(6.5f);
+        Assert.True(h.Get("LevelEnd/NextBtn").activeSelf);
+        Assert.Equal("Happy", Face());
+    }
+
+    [Fact]
     public void The_level_ends_once_after_both_eyes_have_rested()
     {
         using var h = Start();
