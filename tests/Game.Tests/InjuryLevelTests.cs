@@ -158,6 +158,34 @@ public sealed class InjuryLevelTests
         Assert.Equal("Happy", Face());
     }
 
+    [Theory]
+    [InlineData(0.6f, 0)]
+    [InlineData(1.8f, 1)]
+    public void An_eye_drop_falls_from_the_bottle_held_over_that_eye(float after, int eye)
+    {
+        using var h = Start();
+        Spread(h);
+        Wipe(h);
+        h.StepSeconds(1);
+        h.Drag(h.CanvasPointOf(BandTool), h.CanvasPointOf("Canvas/BigCut"));
+        Assert.True(h.StepUntil(() => h.Get(Drops).activeInHierarchy, 3));
+        h.StepSeconds(1);
+        h.Drag(h.CanvasPointOf(Drops), h.CanvasPointOf("Canvas/Face"));
+        h.StepSeconds(after);
+
+        var bottle = h.CanvasPointOf("Canvas/EyeDrops/Bottle");
+        var target = h.CanvasPointOf($"Canvas/Eye{eye}");
+        var drop = h.Get($"Canvas/EyeDrops/Drop{eye}");
+        var other = h.Get($"Canvas/EyeDrops/Drop{1 - eye}");
+        Assert.InRange(bottle.X, target.X - 5, target.X + 5);
+        Assert.True(bottle.Y > target.Y + 60, $"bottle at {bottle}, eye at {target}");
+        var at = h.CanvasPointOf(drop);
+        Assert.Equal(1f, drop.GetComponent<Image>()!.color.a, 3);
+        Assert.InRange(at.X, target.X - 5, target.X + 5);
+        Assert.InRange(at.Y, target.Y, bottle.Y);
+        Assert.Equal(0f, other.GetComponent<Image>()!.color.a, 3);
+    }
+
     [Fact]
     public void The_level_ends_once_after_both_eyes_have_rested()
     {
