@@ -81,7 +81,7 @@ public sealed class InjuryManager : Behaviour
     public SceneObject? loader;
     public SceneObject? bar;
 
-    /// <summary>Points at the cream when the wiping should start.</summary>
+    /// <summary>Shown when the wiping should start: it shows how (the scene has a hand rubbing over the cream).</summary>
     public SceneObject? arrow;
 
     public SceneObject? hand;

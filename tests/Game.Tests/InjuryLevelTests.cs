@@ -39,7 +39,7 @@ public sealed class InjuryLevelTests
         SetAlpha(h, Patches, 0.96f);
         h.Rub(Tube, Patches, 2);
         h.Step(2);
-        Assert.True(h.Get("Canvas/Arrow").activeSelf);
+        Assert.True(h.Get("Canvas/WipeHand").activeSelf);
     }
 
     // The ointment nearly wiped off already: one touch of each dab finishes it.
@@ -82,7 +82,7 @@ public sealed class InjuryLevelTests
         h.Rub(Tube, [Patch(0)], 10);
         Assert.Equal(1f, Alpha(h, Patch(0)));
         Assert.Equal(0.5f, Alpha(h, Patch(7)));
-        Assert.False(h.Get("Canvas/Arrow").activeSelf);
+        Assert.False(h.Get("Canvas/WipeHand").activeSelf);
         Assert.False(h.Get("Canvas/Progress").activeSelf);
 
         h.Rub(Tube, [Patch(7)], 12);
@@ -90,7 +90,7 @@ public sealed class InjuryLevelTests
         Assert.Equal(1f, Alpha(h, Patch(0)));
         Assert.Equal(1f, Alpha(h, Patch(7)));
         Assert.False(h.Get(Tube).activeSelf);
-        Assert.True(h.Get("Canvas/Arrow").activeSelf);
+        Assert.True(h.Get("Canvas/WipeHand").activeSelf);
         Assert.True(h.Get(Patch(3)).GetComponent<GroupFader>()!.interactable);
     }
 
@@ -107,7 +107,7 @@ public sealed class InjuryLevelTests
         Assert.Equal(1f, Alpha(h, "Canvas/BigCut"));
         Assert.Equal(1f, Alpha(h, Patch(2)));
         Assert.Equal(1f, Alpha(h, "Canvas/Cuts/C2"));
-        Assert.False(h.Get("Canvas/Arrow").activeSelf);
+        Assert.False(h.Get("Canvas/WipeHand").activeSelf);
 
         h.Rub(Patch(7), [Patch(7)], 3);
         var wipes = MathF.Round((1 - Alpha(h, Patch(7))) / 0.05f);
