@@ -62,7 +62,13 @@ public sealed class RepairPopupTests
         room.Harness.StepSeconds(0.8f);
         RepairRoom.DropAt(chair.hammer!, place, chair.beginToolDrag, chair.dropTool);
         Assert.Equal("hit", chair.hammerAnim!.GetComponent<Animator>()!.CurrentStateName);
-        room.Harness.StepSeconds(3.4f);
+        // One hammer in view at a time: the one put down shows only when the hammering is over.
+        room.Harness.StepSeconds(2.4f);
+        Assert.False(chair.hammer2!.activeSelf);
+        room.Harness.StepSeconds(0.2f);
+        Assert.True(chair.hammer2.activeSelf);
+        Assert.False(chair.hammerAnim.activeSelf);
+        room.Harness.StepSeconds(0.8f);
         Assert.Equal(0, closed);
         room.Harness.StepSeconds(0.2f);
 
