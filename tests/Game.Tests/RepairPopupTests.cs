@@ -79,6 +79,17 @@ public sealed class RepairPopupTests
 
     // ---- floor ------------------------------------------------------------------------------
 
+    [Fact]
+    public void Each_new_square_looks_like_the_one_laid_in_its_own_hole_and_unlike_the_others()
+    {
+        using var room = new RepairRoom();
+        var floor = room.Popup<FloorRepair>("Floor");
+        var looks = floor.tiles.Select(t => t!.GetSprite()!.name).ToArray();
+
+        Assert.Equal(3, looks.Distinct().Count());
+        Assert.Equal(looks, floor.tilesOnFloor.Select(l => l!.GetSprite()!.name).ToArray());
+    }
+
     private static (RepairRoom room, FloorRepair floor) OpenFloor()
     {
         var room = new RepairRoom();
