@@ -11,6 +11,11 @@ public sealed class DragObj : Behaviour
     /// <summary>Drag callback of the object itself.</summary>
     public void OnDrag()
     {
+        if (!DragFeel.IsLifted(gameObject))
+        {
+            // The first movement of a drag takes the toy up.
+            DragFeel.PickUp(gameObject, null);
+        }
         ExtensionMethods.getMousePosition(gameObject);
         PlayArea.KeepInside(gameObject);
         transform.SetAsLastSibling();

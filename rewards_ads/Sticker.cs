@@ -9,6 +9,11 @@ public sealed class Sticker : Behaviour
     /// <summary>The decoration follows the finger, and stays wholly on the screen, clear of the corner buttons.</summary>
     public void Drag(SceneObject element)
     {
+        if (!DragFeel.IsLifted(element))
+        {
+            // The first movement of a drag takes the sticker up.
+            DragFeel.PickUp(element, null);
+        }
         element.getMousePosition();
         PlayArea.KeepInside(element);
     }

@@ -70,6 +70,7 @@ public sealed class CleanControl : Behaviour
     private SceneObject? curObj;
     private SceneObject? curObjHit;
     private Vector3 Pos;
+    private bool rubbedThisDrag;
     private float scaleVal;
 
     // The foam on the head may be rubbed from the moment the bottle is dropped until its step ends.
@@ -162,7 +163,17 @@ public sealed class CleanControl : Behaviour
         settingMngr?.StopSounds();
         if (curObj != null)
         {
+            var dropAt = curObj.Transform.position;
             curObj.Transform.position = Pos;
+            // A tool that cleaned something glides home quietly; one that did nothing says "no".
+            if (rubbedThisDrag)
+            {
+                DragFeel.GlideBack(curObj, dropAt);
+            }
+            else
+            {
+                DragFeel.Refuse(curObj, dropAt, settingMngr);
+            }
         }
     }
 
@@ -175,9 +186,15 @@ public sealed class CleanControl : Behaviour
         {
             return;
         }
+        var before = scaleVal;
         scaleVal = CareTool.PickDust(curObj, dust, scaleVal, rewP, settingMngr, bar, loader);
         // The tool stays where it was let go, but never off the screen or under a corner button.
         PlayArea.KeepInside(curObj);
+        if (scaleVal == before)
+        {
+            // Nothing under it: the tool stays, and says "no".
+            DragFeel.Refuse(curObj, curObj.Transform.position, settingMngr);
+        }
         CheckComplete(dust);
     }
 
@@ -244,6 +261,8 @@ public sealed class CleanControl : Behaviour
         curID = id;
         curObj = obj;
         Pos = obj.Transform.position;
+        rubbedThisDrag = false;
+        DragFeel.PickUp(obj, settingMngr);
         return true;
     }
 
@@ -260,6 +279,7 @@ public sealed class CleanControl : Behaviour
 
     private void Rubbed(float progress)
     {
+        rubbedThisDrag = true;
         scaleVal = progress;
         ShowProgress(scaleVal);
     }

@@ -82,6 +82,7 @@ public sealed class CleaningManagerTests
         Assert.True(f.Harness.Get("Canvas/Tools/0/Fx").activeSelf);
         Assert.True(loader.activeSelf);
         f.Harness.PointerUp();
+        Glides.Settle(f.Harness);
 
         AssertAt(CleaningSetup.ToolSpot(0), f.ToolAt(0));
         Assert.False(f.Harness.Get("Canvas/Tools/0/Fx").activeSelf);
