@@ -1,5 +1,4 @@
 using System.Reflection;
-using Engine;
 using YamlDotNet.Core;
 
 namespace LittleHelpers;

@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Reflection;
-using Engine;
 using Engine.Audio.Synth;
 using Engine.Desktop;
 

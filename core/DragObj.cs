@@ -1,5 +1,3 @@
-using Engine;
-
 namespace Game;
 
 /// <summary>A toy that can be pushed about for fun: it follows the finger and comes to the front of its siblings.</summary>

@@ -1,5 +1,3 @@
-using Engine;
-
 namespace Game;
 
 /// <summary>The home scene: the title springs into view shortly after the scene starts and then bobs gently up and down.</summary>

@@ -1,5 +1,3 @@
-using Engine;
-
 namespace Game;
 
 /// <summary>Draws the particle burst on its object on the "Particle" layer: over the level's pieces, under its buttons.</summary>

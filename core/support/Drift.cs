@@ -1,5 +1,3 @@
-using Engine;
-
 namespace Game;
 
 /// <summary>A decoration that drifts slowly sideways (a cloud) and comes back in from the other side.</summary>

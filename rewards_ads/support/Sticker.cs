@@ -1,5 +1,3 @@
-using Engine;
-
 namespace Game;
 
 /// <summary>A decoration the child may pick up and put anywhere on the screen, once it is not locked

@@ -1,5 +1,4 @@
 using System.Collections;
-using Engine;
 using Quillamor.Ads.Api;
 using Quillamor.Analytics.Api;
 using Quillamor.LoadingScreen.Api;

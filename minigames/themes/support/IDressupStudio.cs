@@ -1,5 +1,3 @@
-using Engine;
-
 namespace Game;
 
 /// <summary>What the two dress-up studios share: the panels, the props and their pages, the locks

@@ -1,5 +1,3 @@
-using Engine;
-
 namespace Engine.Tests;
 
 /// <summary>A play script shown in a window sounds through the device, while the harness still records.</summary>

@@ -1,4 +1,3 @@
-using Engine;
 using Quillamor.Common.Api;
 using Quillamor.Common.Extentions;
 using Quillamor.Common.Impl;

@@ -1,5 +1,4 @@
 using System.Reflection;
-using Engine;
 using Quillamor;
 using Quillamor.Ads.Api;
 using Quillamor.HouseAds.Api;

@@ -1,4 +1,3 @@
-using Engine;
 using Quillamor.Common.Api;
 using Quillamor.Notifications.Api;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Engine;
 using Quillamor.Notifications.UI;
 using Quillamor.UI.Api;
 

@@ -1,5 +1,4 @@
 using System.Linq;
-using Engine;
 using Xunit;
 
 namespace Game.Tests;

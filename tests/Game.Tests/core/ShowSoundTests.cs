@@ -1,6 +1,5 @@
 using System.Linq;
 using System.Numerics;
-using Engine;
 using Xunit;
 
 namespace Game.Tests;

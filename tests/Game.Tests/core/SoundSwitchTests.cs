@@ -1,5 +1,3 @@
-using Engine;
-
 namespace Game.Tests;
 
 /// <summary>The music and sound switches are kept in the preference file from one launch to the next.</summary>

@@ -1,5 +1,3 @@
-using Engine;
-
 namespace Game.Tests;
 
 /// <summary>The settings corner and the lasting audio object, in the home scene.</summary>

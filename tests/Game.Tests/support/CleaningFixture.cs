@@ -1,5 +1,4 @@
 using System.Numerics;
-using Engine;
 using static Game.Tests.FixtureParts;
 
 namespace Game.Tests;

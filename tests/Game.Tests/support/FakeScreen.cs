@@ -1,5 +1,3 @@
-using Engine;
-
 namespace Game.Tests;
 
 /// <summary>A screen for the screenshot package in tests: a plain picture of the window's size and "JPEG" bytes.</summary>
