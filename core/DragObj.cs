@@ -6,7 +6,7 @@ public sealed class DragObj : Behaviour
     /// <summary>Drag callback of the object itself.</summary>
     public void OnDrag()
     {
-        ExtensionMethods.getMousePosition(gameObject);
-        transform.SetAsLastSibling();
+        ExtensionMethods.getMousePosition(SceneObject);
+        Transform.SetAsLastSibling();
     }
 }

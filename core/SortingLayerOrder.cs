@@ -12,7 +12,7 @@ public sealed class SortingLayerOrder : Behaviour
             Log.Info($"Particle Not Set: '{name}' has no particle emitter");
             return;
         }
-        var sorting = GetComponent<Sorting>() ?? gameObject.AddComponent<Sorting>();
+        var sorting = GetComponent<Sorting>() ?? SceneObject.AddComponent<Sorting>();
         sorting.layer = ParticleLayer;
     }
 }

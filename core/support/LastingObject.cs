@@ -10,7 +10,7 @@ internal static class LastingObject
     public static void KeepFirst(SceneObject obj, string tag)
     {
         SceneObject.DontDestroyOnLoad(obj);
-        if (SceneObject.FindGameObjectsWithTag(tag).Length > 1)
+        if (SceneObject.FindAllWithTag(tag).Length > 1)
         {
             SceneObject.Destroy(obj);
         }

@@ -51,9 +51,9 @@ internal static class MediationWiring
     /// </summary>
     public static MainThreadEvents KeepForRun(Behaviour h, ref string app, ref string banner, ref string interstitial, ref string video, ref string native)
     {
-        if (h.transform.parent != null)
+        if (h.Transform.parent != null)
         {
-            h.transform.SetParent(null, true);
+            h.Transform.SetParent(null, true);
         }
         SceneObject.DontDestroyOnLoad(h.SceneObject);
         FillIds(ref app, ref banner, ref interstitial, ref video, ref native);

@@ -27,7 +27,7 @@ public sealed class OrderBubble : Behaviour
             {
                 continue;
             }
-            foreach (var child in picture.transform.children)
+            foreach (var child in picture.Transform.children)
             {
                 var mark = child.SceneObject;
                 var shown = IdOf(mark.name) == bar.curOrderID[k];

@@ -37,7 +37,7 @@ public class LifecycleTests
             Journal.Lines.Where(l => !l.EndsWith(".Update", StringComparison.Ordinal) || l.StartsWith("B1", StringComparison.Ordinal)));
         Assert.NotNull(h.Find("Keeper"));
         Assert.Null(h.Find("Copy"));
-        Assert.Single(SceneObject.FindGameObjectsWithTag("Player"));
+        Assert.Single(SceneObject.FindAllWithTag("Player"));
     }
 
     [Fact]
@@ -124,7 +124,7 @@ public class LifecycleTests
         Assert.Null(SceneObject.Find("X"));
         h.Get("Y").SetActive(false);
         Assert.Null(SceneObject.FindWithTag("Respawn"));
-        Assert.Empty(SceneObject.FindGameObjectsWithTag("Respawn"));
+        Assert.Empty(SceneObject.FindAllWithTag("Respawn"));
     }
 
     [Fact]

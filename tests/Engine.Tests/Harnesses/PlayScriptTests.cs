@@ -109,7 +109,7 @@ public sealed class PlayScriptTests : IDisposable
             var hidden = new SceneObject("Hidden");
             hidden.SetActive(false);
             var inside = new SceneObject("Inside");
-            inside.transform.SetParent(hidden.transform);
+            inside.Transform.SetParent(hidden.Transform);
             var done = new SceneObject("Done");
             done.SetActive(false);
             SceneObject Button(string name, Vector2 at, Action click)

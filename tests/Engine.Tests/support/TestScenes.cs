@@ -30,7 +30,7 @@ internal class Journal : Behaviour
     protected internal override void Awake()
     {
         Note("Awake");
-        if (tagToCount.Length > 0 && SceneObject.FindGameObjectsWithTag(tagToCount).Length > 1)
+        if (tagToCount.Length > 0 && SceneObject.FindAllWithTag(tagToCount).Length > 1)
         {
             Note("DestroySelf");
             SceneObject.Destroy(SceneObject);

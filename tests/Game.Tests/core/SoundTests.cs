@@ -121,9 +121,9 @@ public class SoundTests
             h.StepSeconds(0.5f);
             Assert.Equal(scene, h.ActiveScene);
             Assert.Same(audio, SceneObject.FindWithTag("Player")!.GetComponent<AudioManager>());
-            Assert.Single(SceneObject.FindGameObjectsWithTag("Player"));
-            Assert.Single(SceneObject.FindGameObjectsWithTag("Respawn"));
-            Assert.Single(SceneObject.FindGameObjectsWithTag("GameController"));
+            Assert.Single(SceneObject.FindAllWithTag("Player"));
+            Assert.Single(SceneObject.FindAllWithTag("Respawn"));
+            Assert.Single(SceneObject.FindAllWithTag("GameController"));
         }
         Assert.True(bgm.isPlaying);
         Assert.Equal(1, Plays(h, "BGM"));

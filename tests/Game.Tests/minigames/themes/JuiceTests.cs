@@ -273,7 +273,7 @@ public sealed class JuiceTests(ITestOutputHelper output)
         int[] order = [first, second, milk];
         for (var k = 0; k < 3; k++)
         {
-            var shown = h.Get($"Canvas/Order/Item{k}").transform.children
+            var shown = h.Get($"Canvas/Order/Item{k}").Transform.children
                 .Select(c => c.SceneObject).Where(o => o.activeInHierarchy).Select(o => o.name).ToList();
             Assert.Equal([$"{order[k]}-{(order[k] == 9 ? "Milk" : order[k] == 10 ? "Soya" : Fruits[order[k]])}"], shown);
         }
