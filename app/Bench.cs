@@ -229,8 +229,8 @@ public static class Bench
         protected override void Update()
         {
             var p = Transform.localPosition;
-            p.X += velocity.X * Time.deltaTime;
-            p.Y += velocity.Y * Time.deltaTime;
+            p.X += velocity.X * Runtime.Current.Clock.DeltaTime;
+            p.Y += velocity.Y * Runtime.Current.Clock.DeltaTime;
             if (MathF.Abs(p.X) > 6)
             {
                 velocity.X = -velocity.X;

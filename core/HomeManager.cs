@@ -31,7 +31,7 @@ public sealed class HomeManager : Behaviour
             return;
         }
         var p = Title.Transform.position;
-        Title.Transform.position = p with { Y = posY + BobHeight * MathF.Sin(BobSpeed * Time.time) };
+        Title.Transform.position = p with { Y = posY + BobHeight * MathF.Sin(BobSpeed * Runtime.Current.Clock.Time) };
     }
 
     public void AnimateIntro()

@@ -120,7 +120,7 @@ public sealed class MenuManager : Behaviour
             return;
         }
         var now = Scroll;
-        var step = 1 - MathF.Exp(-glideSpeed * Time.unscaledDeltaTime);
+        var step = 1 - MathF.Exp(-glideSpeed * Runtime.Current.Clock.UnscaledDeltaTime);
         var next = MathF.Abs(target - now) < 0.002f ? target : now + (target - now) * step;
         levelStrip.normalizedPosition = new Vector2(next, 0.5f);
         if (next == target)

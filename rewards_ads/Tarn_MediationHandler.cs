@@ -108,7 +108,7 @@ public sealed class Tarn_MediationHandler : Behaviour, IAdMediationHandler, IMed
 
     protected override void Update()
     {
-        deltaTime += (Time.deltaTime - deltaTime) * 0.1f;
+        deltaTime += (Runtime.Current.Clock.DeltaTime - deltaTime) * 0.1f;
         // A banner belongs to the scene that asked for it: a scene that did not ask (a level) gets none.
         if (bannerView != null && bannerScene != SceneManager.GetActiveScene())
         {

@@ -13,7 +13,7 @@ public sealed class Drift : Behaviour
     protected override void Update()
     {
         var p = Transform.localPosition;
-        var x = p.X * ScreenSpace.UnitsPerWorld + speed * Time.deltaTime;
+        var x = p.X * ScreenSpace.UnitsPerWorld + speed * Runtime.Current.Clock.DeltaTime;
         if (x > maxX)
         {
             x = minX;

@@ -81,7 +81,7 @@ public sealed class HoldButton : Behaviour, IPointerDownHandler, IPointerUpHandl
         {
             return;
         }
-        var dt = Time.unscaledDeltaTime;
+        var dt = Runtime.Current.Clock.UnscaledDeltaTime;
         if (holding)
         {
             held += dt;

@@ -189,7 +189,7 @@ public sealed class JuiceManager : Behaviour
         if (isShake && Mixer != null)
         {
             var p = Mixer.Transform.position;
-            Mixer.Transform.position = new Vector3(posX + MathF.Sin(Time.time * 60) * 0.03f, p.Y, p.Z);
+            Mixer.Transform.position = new Vector3(posX + MathF.Sin(Runtime.Current.Clock.Time * 60) * 0.03f, p.Y, p.Z);
         }
     }
 

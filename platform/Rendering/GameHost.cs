@@ -34,7 +34,7 @@ public sealed class GameHost(Runtime runtime, IBackend backend)
 
     private static Runtime WithInputParts(Runtime runtime)
     {
-        _ = runtime.Gui;
+        _ = runtime.DebugOverlay;
         _ = runtime.Pointer;
         return runtime;
     }

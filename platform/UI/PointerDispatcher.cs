@@ -93,7 +93,7 @@ public sealed class PointerDispatcher : IWorldPart
     private void Apply(Vector2 pos, bool down, Vector2 screen)
     {
         // Where the debug overlay or a screen layer (an ad) shows, the scene gets nothing.
-        if (_runtime.Gui.CapturesPointer(pos) || _runtime.LayerCapturesPointer(_runtime.Screen.ScreenToCanvas(screen)))
+        if (_runtime.DebugOverlay.CapturesPointer(pos) || _runtime.LayerCapturesPointer(_runtime.Screen.ScreenToCanvas(screen)))
         {
             if (!down && _wasDown)
             {

@@ -9,7 +9,7 @@ public static class RuntimeUI
         public PointerDispatcher Pointer => runtime.Part(static r => new PointerDispatcher(r));
 
         /// <summary>The immediate-mode debug overlay; it frames the OnGUI calls.</summary>
-        public DebugGui Gui => runtime.Part(static r => new DebugGui(r));
+        public DebugOverlayRunner DebugOverlay => runtime.Part(static r => new DebugOverlayRunner(r));
 
         /// <summary>Cameras whose objects are active, in the order they turned on.</summary>
         internal List<Camera> ActiveCameras => runtime.Part(static _ => new ActiveCameraList()).Cameras;

@@ -185,7 +185,7 @@ public class LoadingScreen : Behaviour, ILoadingScreen
         var done = false;
         while (!done)
         {
-            counter += Time.unscaledDeltaTime;
+            counter += Runtime.Current.Clock.UnscaledDeltaTime;
             _currentProgress = counter / duration * 100f;
             if (counter > duration)
             {
@@ -201,7 +201,7 @@ public class LoadingScreen : Behaviour, ILoadingScreen
         var counter = 0f;
         while (counter < waitTime)
         {
-            counter += Time.unscaledDeltaTime;
+            counter += Runtime.Current.Clock.UnscaledDeltaTime;
             yield return null;
         }
     }
@@ -224,7 +224,7 @@ public class LoadingScreen : Behaviour, ILoadingScreen
         var counter = 0f;
         while (counter < _adTimeOut)
         {
-            counter += Time.unscaledDeltaTime;
+            counter += Runtime.Current.Clock.UnscaledDeltaTime;
             yield return null;
         }
     }

@@ -119,7 +119,7 @@ internal static class Rubbing
         for (var t = 0f; t < LeftoverFadeSeconds;)
         {
             yield return null;
-            t += Time.deltaTime;
+            t += Runtime.Current.Clock.DeltaTime;
             var k = MathF.Min(1, t / LeftoverFadeSeconds);
             for (var i = 0; i < items.Length; i++)
             {

@@ -8,8 +8,8 @@ public class CallsTests
     private sealed class Caller : Behaviour
     {
         public readonly List<string> Seen = new();
-        public void Tick() => Seen.Add($"tick@{Time.time:0.00}");
-        public void Once() => Seen.Add($"once@{Time.time:0.00}");
+        public void Tick() => Seen.Add($"tick@{Runtime.Current.Clock.Time:0.00}");
+        public void Once() => Seen.Add($"once@{Runtime.Current.Clock.Time:0.00}");
         public void WithArg(int n) => Seen.Add($"arg{n}");
         private void Hidden() => Seen.Add("hidden");
         public void Finished() => Seen.Add("finished");
@@ -109,12 +109,12 @@ public class CallsTests
         var (h, c) = Setup();
         using (h)
         {
-            Time.timeScale = 0;
-            var frozen = Time.time;
+            Runtime.Current.Clock.TimeScale = 0;
+            var frozen = Runtime.Current.Clock.Time;
             c.StartCoroutine(RealtimeWait(c));
             h.StepSeconds(0.6f);
             Assert.Contains("real", c.Seen);
-            Assert.Equal(frozen, Time.time);
+            Assert.Equal(frozen, Runtime.Current.Clock.Time);
         }
 
         static IEnumerator RealtimeWait(Caller c)
@@ -169,7 +169,7 @@ public class CallsTests
         using var h = Make.Harness(new CodeScenes().Add("A", () => [Make.Box("I", 0, 0)]));
         h.Load("A");
         var img = h.Get<Image>("I");
-        Time.timeScale = 0.1f;
+        Runtime.Current.Clock.TimeScale = 0.1f;
         img.SetRenderedAlpha(0);
         img.CrossFadeAlpha(1, 0.5f, true);
         h.StepSeconds(0.55f);

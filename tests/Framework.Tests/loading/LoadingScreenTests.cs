@@ -93,7 +93,7 @@ public sealed class LoadingScreenTests : IDisposable
 
     private sealed class Mediation(List<string> calls) : IAdMediationHandler
     {
-        public void ShowInterstitial() => calls.Add("ShowInterstitial@" + Time.frameCount);
+        public void ShowInterstitial() => calls.Add("ShowInterstitial@" + Runtime.Current.Clock.FrameCount);
     }
 
     [Fact]
@@ -149,7 +149,7 @@ public sealed class LoadingScreenTests : IDisposable
         }
         Loading.LoadSceneAndShowLoadingScreen("Next", true);
         Assert.True(FramesUntilOff("Background") > 60);
-        var loadedAt = Time.frameCount;
+        var loadedAt = Runtime.Current.Clock.FrameCount;
         Assert.InRange(FramesUntilOff("Overlay"), framesAfterLoad - 1, framesAfterLoad + 1);
         Assert.Equal(handler ? [$"ShowInterstitial@{loadedAt}"] : [], _interstitials);
         Assert.Equal(!handler, _w.Lines.Contains("Loading screen: no ad handler, so no interstitial"));

@@ -33,7 +33,7 @@ public class NotificationHandlerTests
 
         Assert.Equal(["SetEnabledState(True)"], journal.Calls);
         Assert.False(Prefs.HasKey("Notification_Manager_Enabled"));
-        Assert.False(File.Exists(world.Runtime.PrefsStore.FilePath));
+        Assert.False(File.Exists(world.Runtime.Prefs.FilePath));
         handler.SetEnabledState(false);
         Assert.Equal(["SetEnabledState(True)", "SetEnabledState(False)"], journal.Calls);
     }

@@ -38,7 +38,7 @@ internal sealed class World : IDisposable
     /// <summary>The same install started again: the preferences written so far are kept.</summary>
     public World Restart()
     {
-        Runtime.PrefsStore.Save();
+        Runtime.Prefs.Save();
         return new World(DataFolder);
     }
 

@@ -114,7 +114,7 @@ public class MotionTests
         using var h = Objects.Run(glow);
         var image = glow.GetComponent<Image>()!;
         image.color = new Color(1, 0.5f, 0.25f, 1);
-        Time.timeScale = 0;
+        Runtime.Current.Clock.TimeScale = 0;
 
         glow.FadeTo(1, 0, 0.5f);
         Assert.True(glow.activeSelf);

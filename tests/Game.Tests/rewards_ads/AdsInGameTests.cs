@@ -85,7 +85,7 @@ public sealed class AdsInGameTests : IDisposable
         {
             h.StepSeconds(2.5f);
             Assert.False(h.Get<GroupFader>("Canvas/Decorations/Star").interactable);
-            Assert.Equal("000", h.Runtime.PrefsStore.GetString("SnowmanDeco"));
+            Assert.Equal("000", h.Runtime.Prefs.GetString("SnowmanDeco"));
             int Clicks() => h.Audio.Records.Count(r => r.Source == "BtnClick" && r.Action is AudioAction.Play or AudioAction.PlayOneShot);
             int clicks = Clicks();
             h.Tap("Canvas/Locks/RewardBtn-1");
@@ -95,7 +95,7 @@ public sealed class AdsInGameTests : IDisposable
             Assert.True(h.StepUntil(() => AdNetwork.Screen.Video, 2));
             Assert.True(h.StepUntilLog("VideAdhandler: -OnVideoCompleted", 10));
             h.Step(2);
-            Assert.Equal("010", h.Runtime.PrefsStore.GetString("SnowmanDeco"));
+            Assert.Equal("010", h.Runtime.Prefs.GetString("SnowmanDeco"));
             Assert.True(h.Get<GroupFader>("Canvas/Decorations/Star").interactable);
             var before = h.CanvasPointOf("Canvas/Decorations/Star");
             h.Drag(before, new System.Numerics.Vector2(-40, 40));

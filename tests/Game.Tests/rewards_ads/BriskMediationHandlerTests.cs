@@ -74,11 +74,11 @@ public sealed class BriskMediationHandlerTests : IDisposable
     {
         using var h = Run(panel: panel);
         h.Step();
-        Assert.Equal(buttons, h.Runtime.Gui.Items.Count(i => i.Kind == GuiItemKind.Button));
+        Assert.Equal(buttons, h.Runtime.DebugOverlay.Items.Count(i => i.Kind == GuiItemKind.Button));
         if (panel)
         {
-            Assert.Contains(h.Runtime.Gui.Items, i => i.Text == "-- fps");
-            Assert.Contains(h.Runtime.Gui.Items, i => i.Text == "Request Native\nExpress Ad" && i.Rect.y == 0.05f * 720);
+            Assert.Contains(h.Runtime.DebugOverlay.Items, i => i.Text == "-- fps");
+            Assert.Contains(h.Runtime.DebugOverlay.Items, i => i.Text == "Request Native\nExpress Ad" && i.Rect.y == 0.05f * 720);
         }
     }
 }

@@ -130,13 +130,13 @@ public sealed class MediationHandlerTests : IDisposable
     {
         using var h = AdScene.Run(testPanel: asked);
         h.Step();
-        Assert.Equal(buttons, h.Runtime.Gui.Items.Count(i => i.Kind == GuiItemKind.Button));
+        Assert.Equal(buttons, h.Runtime.DebugOverlay.Items.Count(i => i.Kind == GuiItemKind.Button));
         if (asked)
         {
-            Assert.Contains(h.Runtime.Gui.Items, i => i.Text == "Show\nRewarded Video" && i.Rect == new Rect(0.55f * 1280, 0.575f * 720, 0.35f * 1280, 0.15f * 720));
+            Assert.Contains(h.Runtime.DebugOverlay.Items, i => i.Text == "Show\nRewarded Video" && i.Rect == new Rect(0.55f * 1280, 0.575f * 720, 0.35f * 1280, 0.15f * 720));
             h.Load(AdScene.Other);
             h.Step();
-            Assert.DoesNotContain(h.Runtime.Gui.Items, i => i.Kind == GuiItemKind.Button);
+            Assert.DoesNotContain(h.Runtime.DebugOverlay.Items, i => i.Kind == GuiItemKind.Button);
         }
     }
 
@@ -145,7 +145,7 @@ public sealed class MediationHandlerTests : IDisposable
     {
         using var h = AdScene.Run();
         h.Step();
-        var prefs = h.Runtime.PrefsStore;
+        var prefs = h.Runtime.Prefs;
         Assert.Equal(1, prefs.GetInt("SetVolume"));
         Assert.Equal(1f, prefs.GetFloat("BGMVolume"));
         prefs.SetFloat("BGMVolume", 0.25f);

@@ -74,8 +74,8 @@ public sealed class RewardTests : IDisposable
 
         r.RewardUnlock(h.Get("Canvas/Panel/Reward15"));
         h.Step();
-        Assert.Equal(1, h.Runtime.PrefsStore.GetInt("Nail1"));
-        Assert.False(h.Runtime.PrefsStore.HasKey("Nail15"));
+        Assert.Equal(1, h.Runtime.Prefs.GetInt("Nail1"));
+        Assert.False(h.Runtime.Prefs.HasKey("Nail15"));
         Assert.True(h.HasLog("1"));
         Assert.True(h.Get<ObjManager>("Canvas/Panel/15").isDragable);
         Assert.True(h.Get<GroupFader>("Canvas/Panel/15").interactable);
@@ -135,7 +135,7 @@ public sealed class RewardTests : IDisposable
         h.StepSeconds(6);
         Assert.Equal([0, 0], r.RewardChecks);
         Assert.True(h.Get("Canvas/Panel/Reward15").activeSelf);
-        Assert.False(h.Runtime.PrefsStore.HasKey("Nail1"));
+        Assert.False(h.Runtime.Prefs.HasKey("Nail1"));
     }
 
     [Fact]
@@ -197,12 +197,12 @@ public sealed class RewardTests : IDisposable
     {
         using var h = AdScene.Run(addToCanvas: Row());
         h.Step();
-        Assert.Equal("000", h.Runtime.PrefsStore.GetString("Deco"));
+        Assert.Equal("000", h.Runtime.Prefs.GetString("Deco"));
         Assert.True(h.Get("Canvas/Locks/RewardBtn-1").activeSelf);
         var item = h.Get("Canvas/Items/B").Transform.position;
         Assert.Equal(item.X + 0.4f, h.Get("Canvas/Locks/RewardBtn-1").Transform.position.X, 3);
         UnlockByVideo(h, "RewardBtn-1");
-        Assert.Equal("010", h.Runtime.PrefsStore.GetString("Deco"));
+        Assert.Equal("010", h.Runtime.Prefs.GetString("Deco"));
         Assert.Equal(0, h.Get<GroupFader>("Canvas/Locks/RewardBtn-1").alpha);
         Assert.True(h.Get<GroupFader>("Canvas/Items/B").interactable);
         Assert.False(h.Get<GroupFader>("Canvas/Items/A").interactable);
@@ -222,7 +222,7 @@ public sealed class RewardTests : IDisposable
             Assert.True(h.Get("Canvas/Locks/RewardBtn-2").activeSelf);
         }
         UnlockByVideo(h, lockName);
-        Assert.Equal(expected, h.Runtime.PrefsStore.GetString("Deco"));
+        Assert.Equal(expected, h.Runtime.Prefs.GetString("Deco"));
     }
 
     [Fact]
@@ -246,6 +246,6 @@ public sealed class RewardTests : IDisposable
         h.Get<RewardManager>("Canvas/Rewards").rewardAdClick(h.Get("Canvas/Locks/RewardBtn-0"));
         Assert.True(h.Get("Canvas/Pop2").activeSelf);
         Assert.False(h.Get("Canvas/Pop1").activeSelf);
-        Assert.Equal("000", h.Runtime.PrefsStore.GetString("Deco"));
+        Assert.Equal("000", h.Runtime.Prefs.GetString("Deco"));
     }
 }

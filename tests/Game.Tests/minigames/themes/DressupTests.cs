@@ -225,7 +225,7 @@ public sealed class DressupTests(ITestOutputHelper output) : IDisposable
             Assert.False(h.Find(lockName) is { activeInHierarchy: true });
             Assert.True(h.Get<GroupFader>("Canvas/Props/Slots/23").interactable);
             // The shoes' lock is the third entry of the locked props: its key is "Studio2".
-            Assert.Equal(1, h.Runtime.PrefsStore.GetInt("Studio2"));
+            Assert.Equal(1, h.Runtime.Prefs.GetInt("Studio2"));
             Assert.Empty(h.Errors);
         }
         using (var h = GameScenes.Run("Dressup", _data))

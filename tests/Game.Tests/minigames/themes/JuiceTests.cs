@@ -227,7 +227,7 @@ public sealed class JuiceTests(ITestOutputHelper output)
         m.RewardUnlock(lockBtn);
         h.Step();
 
-        Assert.Equal(1, h.Runtime.PrefsStore.GetInt("Juice2"));
+        Assert.Equal(1, h.Runtime.Prefs.GetInt("Juice2"));
         Assert.Equal(["Start", "Inside", "1", "After"], h.Log.Select(l => l.Text).SkipWhile(t => t != "Start").Take(4));
         Assert.True(h.Get<GroupFader>("Canvas/Popup/Panel/8").interactable);
         m.showPanel(1);

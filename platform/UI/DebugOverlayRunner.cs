@@ -6,7 +6,7 @@ public enum GuiItemKind { Label, Button, TextField }
 
 public readonly record struct GuiItem(GuiItemKind Kind, Rect Rect, string Text, bool Focused, GuiStyle? Style = null);
 
-public sealed class DebugGui : IWorldPart
+public sealed class DebugOverlayRunner : IWorldPart
 {
     private readonly Runtime _runtime;
     private readonly List<GuiItem> _items = new();
@@ -17,7 +17,7 @@ public sealed class DebugGui : IWorldPart
     private int _controlIndex;
     private int _focused = -1;
 
-    internal DebugGui(Runtime runtime) => _runtime = runtime;
+    internal DebugOverlayRunner(Runtime runtime) => _runtime = runtime;
 
     /// <summary>What the overlay drew last frame.</summary>
     public IReadOnlyList<GuiItem> Items => _items;
