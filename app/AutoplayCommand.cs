@@ -11,7 +11,7 @@ namespace LittleHelpers;
 public static class AutoplayCommand
 {
     public static int Run(string target, IBackend backend, int seed, IReadOnlyList<Assembly> gameAssemblies, string? shotsFolder,
-        IAudioBackend? soundDevice = null, bool muted = false)
+        IAudioBackend? soundDevice = null, bool muted = false, string? ads = null)
     {
         var assets = new AssetLibrary();
         var scripts = Scripts(assets, target, gameAssemblies);
@@ -46,6 +46,7 @@ public static class AutoplayCommand
                 Backend = backend,
                 SoundDevice = soundDevice,
                 Muted = muted,
+                Ads = ads,
             });
             void Shot(string moment)
             {

@@ -13,7 +13,6 @@ public sealed class AdNetworkTests : IDisposable
 
     public AdNetworkTests()
     {
-        AdSettings.CommandLine = null;
         _h = Harness.Create(new HarnessOptions
         {
             Scenes = new CodeScenes().Add("Empty", () => [new SceneObject("Probe")]),
@@ -23,7 +22,6 @@ public sealed class AdNetworkTests : IDisposable
 
     public void Dispose()
     {
-        AdSettings.CommandLine = null;
         _h.Dispose();
     }
 
@@ -100,8 +98,7 @@ public sealed class AdNetworkTests : IDisposable
     [InlineData("interstitialUnit=other", "failed: Unknown ad unit")]
     public void The_command_line_changes_how_the_network_answers(string commandLine, string expected)
     {
-        AdSettings.CommandLine = commandLine;
-        using var h = Harness.Create(new HarnessOptions { Scenes = new CodeScenes().Add("Empty", () => []) });
+        using var h = Harness.Create(new HarnessOptions { Scenes = new CodeScenes().Add("Empty", () => []), Ads = commandLine });
         h.Load("Empty");
         var got = new List<string>();
         AdNetwork.Initialize("lh-app-0001");

@@ -9,7 +9,6 @@ public sealed class AdsInGameTests : IDisposable
 
     public void Dispose()
     {
-        AdSettings.CommandLine = null;
         if (Directory.Exists(_data))
         {
             Directory.Delete(_data, true);

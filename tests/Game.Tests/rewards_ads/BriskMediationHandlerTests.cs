@@ -3,16 +3,14 @@ using Engine.Ads;
 
 namespace Game.Tests;
 
-public sealed class BriskMediationHandlerTests : IDisposable
+public sealed class BriskMediationHandlerTests
 {
-    public void Dispose() => AdSettings.CommandLine = null;
-
     private static Harness Run(string? settings = null, bool panel = false)
     {
-        AdSettings.CommandLine = settings;
         var h = Harness.Create(new HarnessOptions
         {
             Assemblies = [typeof(HomeManager).Assembly],
+            Ads = settings,
             Scenes = new CodeScene(() =>
             {
                 var cam = new SceneObject("Main Camera");

@@ -2,11 +2,9 @@ using Engine.Ads;
 
 namespace Game.Tests;
 
-public sealed class MediationHandlerTests : IDisposable
+public sealed class MediationHandlerTests
 {
     private const string InterstitialFailed = "HandleInterstitialFailedToLoad event received with message: ";
-
-    public void Dispose() => AdSettings.CommandLine = null;
 
     private static int Failures(Harness h) => h.Log.Count(l => l.Text.StartsWith(InterstitialFailed, StringComparison.Ordinal));
 

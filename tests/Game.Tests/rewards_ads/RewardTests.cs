@@ -10,7 +10,6 @@ public sealed class RewardTests : IDisposable
 
     public void Dispose()
     {
-        AdSettings.CommandLine = null;
         if (Directory.Exists(_data))
         {
             Directory.Delete(_data, true);

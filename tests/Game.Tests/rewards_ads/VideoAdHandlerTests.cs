@@ -2,10 +2,8 @@ using Engine.Ads;
 
 namespace Game.Tests;
 
-public sealed class VideoAdHandlerTests : IDisposable
+public sealed class VideoAdHandlerTests
 {
-    public void Dispose() => AdSettings.CommandLine = null;
-
     private static Harness Ready(string? settings = null)
     {
         var h = AdScene.Run(settings);

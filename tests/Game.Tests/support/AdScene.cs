@@ -11,11 +11,11 @@ internal static class AdScene
 
     public static Harness Run(string? adSettings = null, bool testPanel = false, Action<SceneObject>? addToCanvas = null, string? dataFolder = null)
     {
-        AdSettings.CommandLine = adSettings;
         var h = Harness.Create(new HarnessOptions
         {
             Assemblies = [typeof(HomeManager).Assembly],
             DataFolder = dataFolder,
+            Ads = adSettings,
             Scenes = new Source(testPanel, addToCanvas),
         });
         h.Load(CodeScene.Name);

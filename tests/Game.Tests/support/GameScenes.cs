@@ -19,13 +19,14 @@ internal sealed class GameScenes : ISceneSource
     }
 
     /// <summary>A harness over the game's scenes and the fixtures, with the given scene loaded.</summary>
-    public static Harness Run(string scene, string? dataFolder = null)
+    public static Harness Run(string scene, string? dataFolder = null, string? ads = null)
     {
         var h = Harness.Create(new HarnessOptions
         {
             Assemblies = [typeof(HomeManager).Assembly],
             Scenes = new GameScenes(new AssetLibrary()),
             DataFolder = dataFolder,
+            Ads = ads,
         });
         h.Load(scene);
         return h;

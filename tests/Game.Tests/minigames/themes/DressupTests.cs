@@ -15,7 +15,6 @@ public sealed class DressupTests(ITestOutputHelper output) : IDisposable
 
     public void Dispose()
     {
-        AdSettings.CommandLine = null;
         if (Directory.Exists(_data))
         {
             Directory.Delete(_data, true);
@@ -204,9 +203,8 @@ public sealed class DressupTests(ITestOutputHelper output) : IDisposable
     [Fact]
     public void A_lock_opened_by_a_video_stays_open_after_a_restart()
     {
-        AdSettings.CommandLine = "rewardedLoadSeconds=0.5";
         string lockName;
-        using (var h = GameScenes.Run("Dressup", _data))
+        using (var h = GameScenes.Run("Dressup", _data, ads: "rewardedLoadSeconds=0.5"))
         {
             Assert.True(h.StepUntil(() => VideoAdHandler.Instance?.IsRewardedVideoAvailable() == true, 15), "no video loaded");
             h.StepSeconds(1);
@@ -228,7 +226,7 @@ public sealed class DressupTests(ITestOutputHelper output) : IDisposable
             Assert.Equal(1, h.Runtime.Prefs.GetInt("Studio2"));
             Assert.Empty(h.Errors);
         }
-        using (var h = GameScenes.Run("Dressup", _data))
+        using (var h = GameScenes.Run("Dressup", _data, ads: "rewardedLoadSeconds=0.5"))
         {
             h.StepSeconds(1);
             h.Tap("Canvas/Categories/Shoes");
@@ -250,7 +248,7 @@ public sealed class DressupTests(ITestOutputHelper output) : IDisposable
     [Fact]
     public void The_camera_hides_the_buttons_for_the_picture_and_saves_one_picture_per_press()
     {
-        using var h = GameScenes.Run("Dressup", _data);
+        using var h = GameScenes.Run("Dressup", _data, ads: "rewardedLoadSeconds=0.5");
         var screen = FakeScreen.Attach(h, Path.Combine(_data, "Pictures"));
         h.Runtime.DeviceClock = () => new DateTime(2024, 2, 3, 9, 5, 7);
         LevelPlay.Script(h, "Dressup", output);
@@ -294,7 +292,7 @@ public sealed class DressupTests(ITestOutputHelper output) : IDisposable
     [Fact]
     public void Mia_comes_to_the_accessories_studio_in_the_clothes_chosen_in_the_first()
     {
-        using var h = GameScenes.Run("Dressup", _data);
+        using var h = GameScenes.Run("Dressup", _data, ads: "rewardedLoadSeconds=0.5");
         LevelPlay.Script(h, "Dressup", output);
         h.Load("Dressup2");
         h.Step(3);
