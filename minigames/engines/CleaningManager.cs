@@ -176,7 +176,13 @@ public sealed class CleaningManager : Behaviour
     /// <summary>The child picks up a tool.</summary>
     public void BeginClean(SceneObject obj)
     {
-        curID = int.Parse(obj.name, System.Globalization.CultureInfo.InvariantCulture);
+        if (!ObjectIds.TryWhole(obj.name, out var id, System.Globalization.NumberStyles.Integer))
+        {
+            ObjectIds.Refuse(obj.name, "tool number");
+            curObj = null;
+            return;
+        }
+        curID = id;
         curObj = obj;
         Pos = obj.Transform.position;
         if (loader != null)

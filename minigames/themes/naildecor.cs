@@ -381,7 +381,7 @@ public sealed class naildecor : Behaviour
         {
             hand.HideHand();
         }
-        if (!int.TryParse(obj.name, NumberStyles.Integer, CultureInfo.InvariantCulture, out curDragID))
+        if (!ObjectIds.TryWhole(obj.name, out curDragID, NumberStyles.Integer))
         {
             Log.Info($"Nail item '{obj.name}' has no id; not dragged");
             curObj = null;

@@ -1,5 +1,3 @@
-using System.Globalization;
-
 namespace Game;
 
 /// <summary>
@@ -12,7 +10,7 @@ internal static class GroupedDrag
     /// <summary>The item's name read as a plain decimal id; a name that is not one is logged and refused.</summary>
     public static bool ReadId(SceneObject item, out int id)
     {
-        if (int.TryParse(item.name, NumberStyles.None, CultureInfo.InvariantCulture, out id))
+        if (ObjectIds.TryWhole(item.name, out id))
         {
             return true;
         }
@@ -23,11 +21,7 @@ internal static class GroupedDrag
     /// <summary>The item's name read as group, "-", index (for example 1-2); anything else is logged and refused.</summary>
     public static bool ReadGroupItem(SceneObject item, out int group, out int index)
     {
-        group = index = 0;
-        var parts = item.name.Split('-');
-        if (parts.Length == 2
-            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out group)
-            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out index))
+        if (ObjectIds.TryPair(item.name, out group, out index))
         {
             return true;
         }

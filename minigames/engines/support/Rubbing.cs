@@ -197,9 +197,7 @@ internal static class Rubbing
     public static int IdOf(SceneObject obj)
     {
         var name = obj.name;
-        var dash = name.IndexOf('-', StringComparison.Ordinal);
-        var digits = dash >= 0 ? name[..dash] : name;
-        if (int.TryParse(digits, NumberStyles.None, CultureInfo.InvariantCulture, out var id))
+        if (ObjectIds.TryPart(name, 0, out var id))
         {
             return id;
         }

@@ -539,7 +539,7 @@ public sealed class DressupPages
         obj.Transform.SetAsLastSibling();
         s.Sounds?.StopSounds();
         var part = curPartID < s.modelParts.Length ? s.modelParts[curPartID] : null;
-        if (part != null && int.TryParse(obj.name, NumberStyles.Integer, CultureInfo.InvariantCulture, out var p)
+        if (part != null && ObjectIds.TryWhole(obj.name, out var p, NumberStyles.Integer)
             && obj.getDistance(part) < s.hitValue)
         {
             if (pops(curPartID))

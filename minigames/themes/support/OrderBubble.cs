@@ -42,8 +42,6 @@ public sealed class OrderBubble : Behaviour
     /// <summary>The ingredient id a mark is named after ("2-Orange" is 2); -1 for another name.</summary>
     public static int IdOf(string name)
     {
-        var dash = name.IndexOf('-', StringComparison.Ordinal);
-        return dash > 0 && int.TryParse(name.AsSpan(0, dash), System.Globalization.NumberStyles.None,
-            System.Globalization.CultureInfo.InvariantCulture, out var id) ? id : -1;
+        return ObjectIds.TryBeforeDash(name, out var id) ? id : -1;
     }
 }

@@ -24,6 +24,25 @@ public sealed class CleaningManagerTests
         Assert.Equal(1f, f.Alpha("Sand", 2));
     }
 
+    [Fact]
+    public void A_tool_whose_name_lacks_its_number_is_refused_with_one_line_and_cleans_nothing()
+    {
+        using var f = CleaningFixture.Start(new CleaningSetup
+        {
+            Order = "0",
+            Sand = [(Spot.X, Spot.Y, 1)],
+        });
+        f.Tool(0).name = "brush";
+
+        f.Harness.PointerDown(CleaningSetup.ToolSpot(0));
+        f.Harness.PointerMove(Spot);
+        f.Harness.PointerUp();
+
+        Assert.Single(f.Harness.Log, l => l.Text == "'brush' carries no tool number in its name; the touch is ignored");
+        Assert.Empty(f.Harness.Errors);
+        Assert.Equal(1f, f.Alpha("Sand", 0));
+    }
+
     [Theory]
     [InlineData(0.11f, true)]   // 0.06 left of 4 items: 98.5 %, the step ends with faint dirt left
     [InlineData(0.15f, false)]  // 0.10 left: 97.5 %, not yet
