@@ -291,6 +291,10 @@ public static class Program
         runtime.LogSink = EchoLog;
         Wire(runtime);
         var problems = SceneFileSource.CheckAll(runtime.Assets.ScenesFolder, runtime.Assets).ToList();
+        if (problems.Count == 0)
+        {
+            problems.AddRange(NameProblems(new SceneFileSource(runtime.Assets.ScenesFolder, runtime.Assets)));
+        }
         problems.AddRange(PictureProblems(runtime.Assets));
         if (problems.Count > 0)
         {
@@ -319,6 +323,10 @@ public static class Program
         }
         return 0;
     }
+
+    /// <summary>Objects whose touch hands them to a callback that reads a number from their name, named without it.</summary>
+    internal static IEnumerable<string> NameProblems(SceneFileSource scenes) =>
+        scenes.SceneNames().SelectMany(name => Game.NameNumberCheck.Problems(name, scenes.Build(name))).ToList();
 
     /// <summary>Every SVG in the sprites folder parsed in full, as the window will draw it; one line per broken one.</summary>
     internal static IReadOnlyList<string> PictureProblems(AssetLibrary assets)

@@ -112,6 +112,7 @@ public sealed class CleanToolControl : Behaviour
         CheckComplete(dust);
     }
 
+    [ReadsNumberInName(NameNumber.First)]
     public void BeginDragShamp(SceneObject obj) => TakeUp(obj);
 
     public void onDragShamp()

@@ -174,6 +174,7 @@ public sealed class CleaningManager : Behaviour
     }
 
     /// <summary>The child picks up a tool.</summary>
+    [ReadsNumberInName(NameNumber.Whole)]
     public void BeginClean(SceneObject obj)
     {
         if (!ObjectIds.TryWhole(obj.name, out var id, System.Globalization.NumberStyles.Integer))

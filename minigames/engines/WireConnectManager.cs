@@ -72,6 +72,7 @@ public sealed class WireConnectManager : Behaviour
         }
     }
 
+    [ReadsNumberInName(NameNumber.FirstAndSecond)]
     public void beginDragWirePoints(SceneObject obj)
     {
         if (hand != null)

@@ -103,6 +103,7 @@ public sealed class FightManager : Behaviour
 
     // ---- choosing the shape -----------------------------------------------------------------
 
+    [ReadsNumberInName(NameNumber.First)]
     public void beginDragBalloon(SceneObject obj)
     {
         if (hand != null)

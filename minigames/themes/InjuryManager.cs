@@ -157,6 +157,7 @@ public sealed class InjuryManager : Behaviour
 
     // ---- tool drags ---------------------------------------------------------------------------
 
+    [ReadsNumberInName(NameNumber.First)]
     public void beginToolDrag(SceneObject obj)
     {
         CancelInvoke(nameof(showGuide));

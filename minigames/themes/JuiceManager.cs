@@ -257,6 +257,7 @@ public sealed class JuiceManager : Behaviour
     // ---- ingredients -------------------------------------------------------------------------
 
     /// <summary>An ingredient is taken; a fruit is carried as a picture of itself.</summary>
+    [ReadsNumberInName(NameNumber.First)]
     public void beginFruit(SceneObject obj)
     {
         if (hand != null)
@@ -546,6 +547,7 @@ public sealed class JuiceManager : Behaviour
     }
 
     /// <summary>A decoration is taken.</summary>
+    [ReadsNumberInName(NameNumber.First)]
     public void BeginDragItems(SceneObject Obj)
     {
         if (hand != null)

@@ -375,6 +375,7 @@ public sealed class naildecor : Behaviour
     // ---- dragging ----------------------------------------------------------------------------
 
     /// <summary>A panel item is taken.</summary>
+    [ReadsNumberInName(NameNumber.Whole)]
     public void BeginDrag(SceneObject obj)
     {
         if (hand != null)
