@@ -6,6 +6,11 @@ public sealed class DragObj : Behaviour
     /// <summary>Drag callback of the object itself.</summary>
     public void OnDrag()
     {
+        if (!DragFeel.IsLifted(SceneObject))
+        {
+            // The first movement of a drag takes the toy up.
+            DragFeel.PickUp(SceneObject, null);
+        }
         ExtensionMethods.getMousePosition(SceneObject);
         Transform.SetAsLastSibling();
     }

@@ -69,6 +69,7 @@ public sealed class CleanControl : Behaviour
     private SceneObject? curObj;
     private SceneObject? curObjHit;
     private Vector3 Pos;
+    private bool rubbedThisDrag;
     private float scaleVal;
 
     // The foam on the head may be rubbed from the moment the bottle is dropped until its step ends.
@@ -161,7 +162,17 @@ public sealed class CleanControl : Behaviour
         settingMngr?.StopSounds();
         if (curObj != null)
         {
+            var dropAt = curObj.Transform.position;
             curObj.Transform.position = Pos;
+            // A tool that cleaned something glides home quietly; one that did nothing says "no".
+            if (rubbedThisDrag)
+            {
+                DragFeel.GlideBack(curObj, dropAt);
+            }
+            else
+            {
+                DragFeel.Refuse(curObj, dropAt, settingMngr);
+            }
         }
     }
 
@@ -174,9 +185,15 @@ public sealed class CleanControl : Behaviour
         {
             return;
         }
+        var before = scaleVal;
         scaleVal = CareTool.PickDust(curObj, dust, scaleVal, rewP, settingMngr, bar, loader);
         // The tool stays where it was let go, but never off the screen or under a corner button.
         PlayArea.KeepInside(curObj);
+        if (scaleVal == before)
+        {
+            // Nothing under it: the tool stays, and says "no".
+            DragFeel.Refuse(curObj, curObj.Transform.position, settingMngr);
+        }
         CheckComplete(dust);
     }
 
@@ -242,6 +259,8 @@ public sealed class CleanControl : Behaviour
         curID = id;
         curObj = obj;
         Pos = obj.Transform.position;
+        rubbedThisDrag = false;
+        DragFeel.PickUp(obj, settingMngr);
         return true;
     }
 
@@ -258,6 +277,7 @@ public sealed class CleanControl : Behaviour
 
     private void Rubbed(float progress)
     {
+        rubbedThisDrag = true;
         scaleVal = progress;
         ShowProgress(scaleVal);
     }

@@ -170,6 +170,7 @@ public sealed class DragAndDropManager : Behaviour
             curObj = null;
             return;
         }
+        DragFeel.PickUp(obj, settingMngr);
         curObj = obj;
         curDragID = dragId;
         CurEndID = endId;
@@ -197,6 +198,8 @@ public sealed class DragAndDropManager : Behaviour
         {
             return;
         }
+        var dropAt = ExtensionMethods.GetPosition(curObj);
+        var placed = false;
         if (DragHit.Length == 0)
         {
             ErrorThrow("Drag Hit Object Not Set");
@@ -210,6 +213,7 @@ public sealed class DragAndDropManager : Behaviour
                     && ObjectIds.TryWhole(spot.name, out var spotId, NumberStyles.Integer) && spotId == CurEndID)
                 {
                     Place(k);
+                    placed = true;
                     break;
                 }
             }
@@ -221,6 +225,10 @@ public sealed class DragAndDropManager : Behaviour
             curObj.Transform.SetParent(InnerParent.Transform, true);
         }
         ExtensionMethods.SetPosition(curObj, Pos);
+        if (!placed)
+        {
+            DragFeel.Refuse(curObj, dropAt, settingMngr);
+        }
         curObj = null;
     }
 

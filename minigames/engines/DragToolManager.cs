@@ -65,6 +65,7 @@ public sealed class DragToolManager : Behaviour
             curObj = null;
             return;
         }
+        DragFeel.PickUp(tool, settingsMngr);
         curObj = tool;
         // A tool without a pick-up point of its own picks up with its middle.
         hitObj = ExtensionMethods.At(dragToolMngr.myParts, 0) ?? tool;
@@ -139,7 +140,9 @@ public sealed class DragToolManager : Behaviour
         }
         else
         {
+            var dropAt = ExtensionMethods.GetPosition(tool);
             ExtensionMethods.SetPosition(tool, pos);
+            DragFeel.Refuse(tool, dropAt, settingsMngr);
         }
         curObj = null;
     }

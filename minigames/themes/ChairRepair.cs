@@ -102,8 +102,7 @@ public sealed class ChairRepair : Behaviour
                 Invoke(nameof(closeHammerAnim), AnimSeconds);
                 break;
         }
-        tool.SetPosition(Pos);
-        curObj = null;
+        PopupTool.PutBack(ref curObj, Pos, DragFeel.Drop.Refused);
     }
 
     public void closeSawAnim()

@@ -91,6 +91,7 @@ public sealed class InjuryManager : Behaviour
     private int curDragID = -1;
     private SceneObject? curObj;
     private Vector3 Pos;
+    private float progressAtPickUp;
     private bool rub;
     private bool creamWipe;
     private float scaleVal;
@@ -175,8 +176,10 @@ public sealed class InjuryManager : Behaviour
         }
         if (curObj != null)
         {
+            DragFeel.PickUp(curObj, settingsMngr);
             Pos = curObj.Transform.position;
             homeLocal = curObj.Transform.localPosition;
+            progressAtPickUp = scaleVal;
         }
     }
 
@@ -208,6 +211,7 @@ public sealed class InjuryManager : Behaviour
         {
             return;
         }
+        var dropAt = curObj.Transform.position;
         switch (curDragID)
         {
             case Tube:
@@ -239,6 +243,19 @@ public sealed class InjuryManager : Behaviour
                 break;
         }
         PutBack();
+        if (curObj.activeInHierarchy)
+        {
+            // Still in view, so not used up: the tube that spread some cream glides home quietly,
+            // anything else let go where it does nothing glides home with a "no".
+            if (curDragID == Tube && scaleVal != progressAtPickUp)
+            {
+                DragFeel.GlideBack(curObj, dropAt);
+            }
+            else
+            {
+                DragFeel.Refuse(curObj, dropAt, settingsMngr);
+            }
+        }
     }
 
     // The tea bag goes on the first eye not yet rested that it lies within reach of; one eye per drop.

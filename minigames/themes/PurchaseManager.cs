@@ -352,6 +352,7 @@ public sealed class PurchaseManager : Behaviour
             isWishHint = false;
             ExtensionMethods.HideHand(hand);
         }
+        DragFeel.PickUp(obj, settingsMngr);
         curObj = obj;
         Pos = ExtensionMethods.GetPosition(obj);
         curDragID = id;
@@ -379,7 +380,9 @@ public sealed class PurchaseManager : Behaviour
         }
         var obj = curObj;
         curObj = null;
-        if (Trolley != null && ExtensionMethods.getDistance(obj, Trolley) < HitValue && curDragID == curAskItem && PurchasedItem < NoOfItemsToBuy)
+        var dropAt = ExtensionMethods.GetPosition(obj);
+        var bought = Trolley != null && ExtensionMethods.getDistance(obj, Trolley) < HitValue && curDragID == curAskItem && PurchasedItem < NoOfItemsToBuy;
+        if (bought)
         {
             Buy(obj);
         }
@@ -389,6 +392,11 @@ public sealed class PurchaseManager : Behaviour
             obj.Transform.SetSiblingIndex(curIndex);
         }
         ExtensionMethods.SetPosition(obj, Pos);
+        if (!bought)
+        {
+            // Not the thing the girl wished for, or not in the trolley: it glides back to its shelf.
+            DragFeel.Refuse(obj, dropAt, settingsMngr, Girl);
+        }
     }
 
     private void Buy(SceneObject obj)
@@ -470,6 +478,7 @@ public sealed class PurchaseManager : Behaviour
         }
         if (printer != null)
         {
+            DragFeel.PickUp(printer, settingsMngr);
             Pos = ExtensionMethods.GetPosition(printer);
         }
     }
@@ -488,7 +497,9 @@ public sealed class PurchaseManager : Behaviour
         {
             return;
         }
-        if (Girl != null && ExtensionMethods.getDistance(printer, Girl) < BillRadius)
+        var dropAt = ExtensionMethods.GetPosition(printer);
+        var paid = Girl != null && ExtensionMethods.getDistance(printer, Girl) < BillRadius;
+        if (paid)
         {
             printer.SetActive(false);
             if (basket != null)
@@ -497,7 +508,7 @@ public sealed class PurchaseManager : Behaviour
             }
             if (isCharAvailable && charMidPos != null && charEndPos != null)
             {
-                ExtensionMethods.moveTo(Girl, charMidPos, charEndPos, 3.0f);
+                ExtensionMethods.moveTo(Girl!, charMidPos, charEndPos, 3.0f);
             }
             // The bill is settled: coming back into the shop starts a new trip.
             CommonManager.isPaid = false;
@@ -505,6 +516,10 @@ public sealed class PurchaseManager : Behaviour
             settingsMngr?.RevealSnd();
         }
         ExtensionMethods.SetPosition(printer, Pos);
+        if (!paid)
+        {
+            DragFeel.Refuse(printer, dropAt, settingsMngr, Girl);
+        }
     }
 
     /// <summary>Shows the end buttons, then plays the finishing sound with its celebration.</summary>

@@ -86,7 +86,7 @@ public sealed partial class RaylibBackend : IBackend
         // The X11 window class (WM_CLASS) comes from the title the window opens with: open it under the
         // one-word class the desktop entry names, then give it its real title.
         StartTrace.Mark("init window");
-        Raylib.InitWindow(Math.Max(160, Options.Width), Math.Max(90, Options.Height), WindowClass);
+        Raylib.InitWindow(Math.Max(320, Options.Width), Math.Max(180, Options.Height), WindowClass);
         if (!Raylib.IsWindowReady())
         {
             throw new InvalidOperationException("The window could not be opened (is there a display?)");

@@ -98,6 +98,7 @@ public sealed class CleaningManagerTests
         f.Grab(0, Spot);
         Assert.True(f.Harness.Get("Canvas/Tools/0/Fx").activeSelf);
         f.Harness.PointerUp();
+        Glides.Settle(f.Harness);
 
         AssertAt(CleaningSetup.ToolSpot(0), f.ToolAt(0));
         Assert.False(f.Harness.Get("Canvas/Tools/0/Fx").activeSelf);

@@ -131,6 +131,7 @@ public sealed class InjuryLevelTests
         h.Get("Canvas/BigCut").Transform.position = cut;
 
         DropAt(h, BandTool, band, cut + new Vector3(distance, 0, 0));
+        Glides.Settle(h);
 
         Assert.Equal(laid, h.Get("Canvas/Band").activeSelf);
         Assert.Equal(!laid, band.activeSelf);

@@ -24,6 +24,7 @@ public sealed class RepairPopupTests
         chair.Chair!.Transform.position = Vector3.Zero;
 
         RepairRoom.DropAt(saw, new Vector3(gap, 0, 0), chair.beginToolDrag, chair.dropTool);
+        Glides.Settle(room.Harness);
 
         Assert.Equal(cuts, chair.sawAnim!.activeSelf);
         Assert.Equal(!cuts, saw.activeSelf);

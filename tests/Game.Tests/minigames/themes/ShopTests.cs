@@ -60,6 +60,7 @@ public sealed class ShopTests : IDisposable
         var order = Enumerable.Range(0, 8).Select(i => Item(i).Transform.GetSiblingIndex()).ToArray();
 
         DropInTrolley(item);
+        Glides.Settle(h);
 
         Assert.True(item.activeSelf);
         Assert.Equal(0, m.PurchasedItem);
@@ -224,6 +225,7 @@ public sealed class ShopTests : IDisposable
         m.beginDragBill();
         bill.Transform.position = girl.Transform.position + new Vector3(distance, 0, 0);
         m.dropBill();
+        Glides.Settle(h);
 
         Assert.Equal(!taken, bill.activeSelf);
         Assert.Equal(rest, bill.Transform.position);

@@ -139,6 +139,7 @@ public sealed class SpeakerRepairTests
         s.PutBack(0, 0);
         var rest = s.Repair.screwOnTable[1]!.Transform.position;
         s.PutBack(1, 0);
+        Glides.Settle(s.H);
         Assert.True(s.Repair.screwOnTable[1]!.activeSelf);
         Assert.Equal(rest, s.Repair.screwOnTable[1]!.Transform.position);
         Assert.Equal(1, s.Repair.screwCount);
