@@ -1,5 +1,4 @@
 using System.Reflection;
-using Engine;
 using YamlDotNet.Core;
 
 namespace LittleHelpers;
@@ -12,7 +11,7 @@ namespace LittleHelpers;
 public static class AutoplayCommand
 {
     public static int Run(string target, IBackend backend, int seed, IReadOnlyList<Assembly> gameAssemblies, string? shotsFolder,
-        IAudioBackend? soundDevice = null, bool muted = false)
+        IAudioBackend? soundDevice = null, bool muted = false, string? ads = null)
     {
         if (shotsFolder != null && ShotsFolderProblem(shotsFolder) is { } problem)
         {
@@ -48,6 +47,7 @@ public static class AutoplayCommand
                 Backend = backend,
                 SoundDevice = soundDevice,
                 Muted = muted,
+                Ads = ads,
             });
             void Shot(string moment)
             {

@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Reflection;
-using Engine;
 using Engine.Audio.Synth;
 using Engine.Desktop;
 
@@ -15,8 +14,6 @@ public static class Program
         {
             return exit;
         }
-        // The ad network reads its settings file and these changes whenever a run starts it.
-        Engine.Ads.AdSettings.CommandLine = options.Ads;
         if (options.PlainWindow)
         {
             return PlainWindow.Run();
@@ -27,7 +24,7 @@ public static class Program
             {
                 LaunchCommand.Help => Help(),
                 LaunchCommand.Version => PrintVersion(),
-                LaunchCommand.Check => Check(),
+                LaunchCommand.Check => Check(options),
                 LaunchCommand.Bench => RunBench(options),
                 _ => options.Autoplay != null ? Autoplay(options) : Play(options),
             };
@@ -92,7 +89,7 @@ public static class Program
         var windowed = !o.Headless;
         // Headless runs record what would play, exactly as the tests do; a window gets the sound device.
         using var device = windowed ? new RaylibAudio(mute: o.Mute) : null;
-        var runtime = new Runtime(new RuntimeOptions { Seed = o.Seed, AssetsRoot = root, Parts = [device ?? (IAudioBackend)new RecordingAudio()], Muted = o.Mute });
+        var runtime = new Runtime(new RuntimeOptions { Seed = o.Seed, AssetsRoot = root, Parts = [device ?? (IAudioBackend)new RecordingAudio()], Muted = o.Mute, Ads = o.Ads });
         runtime.LogSink = EchoLog;
         // While the window opens, a worker reads what the first frame needs: the game's types, the first
         // scene's files and the pictures they name.
@@ -282,7 +279,7 @@ public static class Program
 
     // ---- check, bench, autoplay --------------------------------------------------------------------
 
-    private static int Check()
+    private static int Check(LaunchOptions o)
     {
         var root = AssetsRoot();
         if (root == null)
@@ -290,10 +287,14 @@ public static class Program
             return 1;
         }
         SoundSynth.Install();
-        var runtime = new Runtime(new RuntimeOptions { AssetsRoot = root, DataFolder = Path.Combine(Path.GetTempPath(), "little-helpers-check") });
+        var runtime = new Runtime(new RuntimeOptions { AssetsRoot = root, DataFolder = Path.Combine(Path.GetTempPath(), "little-helpers-check"), Ads = o.Ads });
         runtime.LogSink = EchoLog;
         Wire(runtime);
         var problems = SceneFileSource.CheckAll(runtime.Assets.ScenesFolder, runtime.Assets).ToList();
+        if (problems.Count == 0)
+        {
+            problems.AddRange(NameProblems(new SceneFileSource(runtime.Assets.ScenesFolder, runtime.Assets)));
+        }
         problems.AddRange(PictureProblems(runtime.Assets));
         if (problems.Count > 0)
         {
@@ -322,6 +323,10 @@ public static class Program
         }
         return 0;
     }
+
+    /// <summary>Objects whose touch hands them to a callback that reads a number from their name, named without it.</summary>
+    internal static IEnumerable<string> NameProblems(SceneFileSource scenes) =>
+        scenes.SceneNames().SelectMany(name => Game.NameNumberCheck.Problems(name, scenes.Build(name))).ToList();
 
     /// <summary>Every SVG in the sprites folder parsed in full, as the window will draw it; one line per broken one.</summary>
     internal static IReadOnlyList<string> PictureProblems(AssetLibrary assets)
@@ -365,6 +370,7 @@ public static class Program
             Program = program,
             ProgramArgs = prefix,
             Headless = o.Headless,
+            Ads = o.Ads,
         });
     }
 
@@ -389,7 +395,7 @@ public static class Program
         using var device = o.Headless ? null : new RaylibAudio(mute: o.Mute);
         device?.Prewarm(SoundRecipes(new AssetLibrary()));
         using IBackend backend = o.Headless ? new HeadlessBackend() : new RaylibBackend(new WindowOptions { Width = o.Width, Height = o.Height });
-        var code = AutoplayCommand.Run(o.Autoplay!, backend, o.Seed, GameAssemblies().ToList(), o.Shots, device, o.Mute);
+        var code = AutoplayCommand.Run(o.Autoplay!, backend, o.Seed, GameAssemblies().ToList(), o.Shots, device, o.Mute, o.Ads);
         if (o.Screenshot != null && !backend.IsHeadless && backend.SaveScreenshot(o.Screenshot))
         {
             Console.WriteLine($"Screenshot saved: {o.Screenshot}");

@@ -1,5 +1,3 @@
-using Engine;
-
 namespace Game;
 
 /// <summary>
@@ -11,13 +9,13 @@ public sealed class DragObj : Behaviour
     /// <summary>Drag callback of the object itself.</summary>
     public void OnDrag()
     {
-        if (!DragFeel.IsLifted(gameObject))
+        if (!DragFeel.IsLifted(SceneObject))
         {
             // The first movement of a drag takes the toy up.
-            DragFeel.PickUp(gameObject, null);
+            DragFeel.PickUp(SceneObject, null);
         }
-        ExtensionMethods.getMousePosition(gameObject);
-        PlayArea.KeepInside(gameObject);
-        transform.SetAsLastSibling();
+        ExtensionMethods.getMousePosition(SceneObject);
+        PlayArea.KeepInside(SceneObject);
+        Transform.SetAsLastSibling();
     }
 }

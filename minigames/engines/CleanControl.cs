@@ -1,5 +1,4 @@
 using System.Numerics;
-using Engine;
 
 namespace Game;
 
@@ -199,6 +198,7 @@ public sealed class CleanControl : Behaviour
     }
 
     /// <summary>The child picks up the shampoo bottle.</summary>
+    [ReadsNumberInName(NameNumber.First)]
     public void BeginDragShamp(SceneObject obj) => TakeUp(obj);
 
     /// <summary>The bottle follows the finger while its step is on.</summary>

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Engine;
 
 namespace Game;
 
@@ -166,6 +165,7 @@ public sealed class InjuryManager : Behaviour
 
     // ---- tool drags ---------------------------------------------------------------------------
 
+    [ReadsNumberInName(NameNumber.First)]
     public void beginToolDrag(SceneObject obj)
     {
         CancelInvoke(nameof(showGuide));

@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using Engine;
 
 namespace Game;
 
@@ -197,7 +196,7 @@ public sealed class PurchaseManager : Behaviour
 
     protected override void Update()
     {
-        if (stopPending && Time.time >= glideUntil)
+        if (stopPending && Runtime.Current.Clock.Time >= glideUntil)
         {
             stopMove();
         }
@@ -244,14 +243,14 @@ public sealed class PurchaseManager : Behaviour
     // A new press holds the shelf on however long it lasts; the last tap's glide no longer stops it.
     private void StartGlide()
     {
-        glideUntil = Time.time + TapGlideSeconds;
+        glideUntil = Runtime.Current.Clock.Time + TapGlideSeconds;
         stopPending = false;
     }
 
     /// <summary>The arrow is let go: the shelf stops, but a tap still slides it a short way first.</summary>
     public void stopMove()
     {
-        if (Time.time < glideUntil)
+        if (Runtime.Current.Clock.Time < glideUntil)
         {
             stopPending = true;
             return;

@@ -53,12 +53,10 @@ public sealed class AdSettings
 
     public List<AdCreative> Creatives { get; set; } = [];
 
-    /// <summary>Applied to every network made after it is set (the command line's --ads).</summary>
-    public static string? CommandLine { get; set; }
-
-    /// <summary>The settings file of the assets folder with the command line's changes; defaults when the
-    /// file is missing, and the defaults with one warning when it is damaged.</summary>
-    public static AdSettings Load(string assetsRoot)
+    /// <summary>The settings file of the assets folder with the command line's changes (the run's
+    /// <see cref="RuntimeOptions.Ads"/>); defaults when the file is missing, and the defaults with one
+    /// warning when it is damaged.</summary>
+    public static AdSettings Load(string assetsRoot, string? commandLine = null)
     {
         var settings = new AdSettings();
         var path = Path.Combine(assetsRoot, FileName);
@@ -74,11 +72,11 @@ public sealed class AdSettings
                 settings = new AdSettings();
             }
         }
-        if (!string.IsNullOrWhiteSpace(CommandLine))
+        if (!string.IsNullOrWhiteSpace(commandLine))
         {
             try
             {
-                settings.Apply(CommandLine);
+                settings.Apply(commandLine);
             }
             catch (FormatException e)
             {

@@ -47,6 +47,7 @@ public sealed class Harness : IDisposable
             Parts = [Audio],
             CatchBehaviourExceptions = options.CatchBehaviourExceptions,
             Muted = options.Muted,
+            Ads = options.Ads,
         });
         // The game's behaviours become known to the scene files, which are the scenes unless the options give others.
         foreach (var a in options.Assemblies)

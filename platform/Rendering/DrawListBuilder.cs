@@ -258,7 +258,7 @@ public sealed class DrawListBuilder
 
     private void AddGui(Runtime rt)
     {
-        foreach (var item in rt.Gui.Items)
+        foreach (var item in rt.DebugOverlay.Items)
         {
             ref var c = ref _list.Add();
             c.Kind = item.Kind switch

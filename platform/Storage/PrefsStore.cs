@@ -278,7 +278,7 @@ public sealed class PrefsStore : IWorldPart
 /// <summary>The preference store of the running game.</summary>
 public static class Prefs
 {
-    private static PrefsStore S => Runtime.Current.PrefsStore;
+    private static PrefsStore S => Runtime.Current.Prefs;
     public static int GetInt(string key, int fallback = 0) => S.GetInt(key, fallback);
     public static float GetFloat(string key, float fallback = 0) => S.GetFloat(key, fallback);
     public static string GetString(string key, string fallback = "") => S.GetString(key, fallback);

@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using System.Text;
 using Engine.Assets;
 
@@ -21,7 +20,7 @@ public static class SoundSynth
     /// <summary>Length of the stand-in silence for a recipe that cannot be read, in seconds.</summary>
     public const float FallbackLength = 0.1f;
 
-    private static readonly ConditionalWeakTable<Runtime, HashSet<string>> Warned = new();
+    private static readonly PerRun<HashSet<string>> Warned = new(static _ => new HashSet<string>());
 
     /// <summary>Lets the asset library learn each clip's length and loop flag from its recipe.</summary>
     public static void Install() => AssetLibrary.ClipInfoReader = ReadInfo;
@@ -139,9 +138,10 @@ public static class SoundSynth
             return;
         }
         var key = name + "\n" + problem;
-        lock (Warned)
+        var warned = Warned.For(runtime);
+        lock (warned)
         {
-            if (!Warned.GetOrCreateValue(runtime).Add(key))
+            if (!warned.Add(key))
             {
                 return;
             }
