@@ -46,7 +46,8 @@ public sealed class LaunchOptions
                                 (default ~/.cache/little-helpers/sprites; safe to delete)
           XDG_PICTURES_DIR      where the camera saves, as xdg-user-dir reads it (otherwise ~/Pictures)
           LITTLE_HELPERS_TRACE_START=1  start-up timestamps and slow frames on stderr
-          DISPLAY, WAYLAND_DISPLAY  the display the window opens on (none: use --headless)
+          DISPLAY               the X display the window opens on (none: use --headless); under
+                                Wayland the game needs XWayland, so DISPLAY must be set there too
 
         Exit codes:
           0                     finished normally
@@ -222,6 +223,16 @@ public sealed class LaunchOptions
                     if (string.IsNullOrWhiteSpace(options.Ads))
                     {
                         error = "--ads needs nofill, fail or key=value settings";
+                        return false;
+                    }
+                    try
+                    {
+                        // Checked now, so that a value that would block play never starts a run.
+                        new Engine.Ads.AdSettings().Apply(options.Ads);
+                    }
+                    catch (FormatException e)
+                    {
+                        error = $"--ads: {e.Message}";
                         return false;
                     }
                     break;

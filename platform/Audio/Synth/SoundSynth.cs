@@ -43,7 +43,7 @@ public static class SoundSynth
         string text;
         try
         {
-            text = File.ReadAllText(recipePath);
+            text = RegularFile.ReadAllText(recipePath, RecipeReader.MaxBytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
@@ -87,7 +87,7 @@ public static class SoundSynth
         var name = Path.GetFileName(recipePath);
         try
         {
-            var plan = Renderer.Build(RecipeReader.Parse(File.ReadAllText(recipePath)));
+            var plan = Renderer.Build(RecipeReader.Parse(RegularFile.ReadAllText(recipePath, RecipeReader.MaxBytes)));
             return (plan.Seconds, plan.Recipe.Loop);
         }
         catch (Exception e)

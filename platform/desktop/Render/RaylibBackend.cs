@@ -77,9 +77,9 @@ public sealed partial class RaylibBackend : IBackend
         {
             flags |= ConfigFlags.Msaa4xHint;
         }
-        if (!HasDisplay())
+        if (DisplayProbe.Problem() is { } noDisplay)
         {
-            throw new InvalidOperationException("There is no display to open a window on (DISPLAY is not set); use --headless");
+            throw new InvalidOperationException(noDisplay);
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);
@@ -125,11 +125,9 @@ public sealed partial class RaylibBackend : IBackend
         Raylib.UnloadImage(icon);
     }
 
-    /// <summary>False on a Linux machine with no X or Wayland display, where opening a window would fail.</summary>
+    /// <summary>False on a Linux machine with no X display (the window needs X11, or XWayland), where opening a window would fail.</summary>
     public static bool HasDisplay() =>
-        !OperatingSystem.IsLinux()
-        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+        !OperatingSystem.IsLinux() || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
 
     public WindowOptions Options { get; }
     public bool IsHeadless => false;

@@ -57,7 +57,7 @@ public sealed class RasterDiskCache
     {
         try
         {
-            return SHA256.HashData(File.ReadAllBytes(svgPath));
+            return SHA256.HashData(RegularFile.ReadAllBytes(svgPath, SvgSanitizer.MaxFileBytes));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -78,10 +78,17 @@ public sealed class RasterDiskCache
         byte[] data;
         try
         {
-            data = File.ReadAllBytes(path);
+            // A regular file of exactly the entry's size: a FIFO, a device or an oversized file is never read whole.
+            data = RegularFile.ReadAllBytes(path, HeaderSize + (long)width * height * 4);
         }
         catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
         {
+            return null;
+        }
+        catch (Exception e) when (e is RegularFile.NotRegularException or RegularFile.TooLargeException)
+        {
+            Log.Info($"Sprite cache entry {Path.GetFileName(path)} ignored ({e.Message}); drawing it again");
+            TryDelete(path);
             return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -1,0 +1,349 @@
+using System.Text;
+using System.Text.RegularExpressions;
+using System.Xml;
+
+namespace Engine.Assets;
+
+/// <summary>Something a picture names outside its own file, left out when it is drawn; at its line.</summary>
+public sealed record SvgFinding(int Line, string Text);
+
+/// <summary>What <see cref="SvgSanitizer"/> made of a picture file: the picture's own XML with nothing
+/// outside it named any more, what was left out, or why the file is refused as a whole.</summary>
+public sealed class SanitizedSvg
+{
+    /// <summary>The XML to hand to the SVG reader; null when the file is refused.</summary>
+    public string? Xml { get; init; }
+
+    /// <summary>Everything left out, in the order of the file.</summary>
+    public IReadOnlyList<SvgFinding> Findings { get; init; } = [];
+
+    /// <summary>Why the file is not drawn at all (too big, nested too deep, not XML), else null.</summary>
+    public string? Refusal { get; init; }
+
+    /// <summary>The line the refusal is about (1 when it is about the whole file).</summary>
+    public int RefusalLine { get; init; } = 1;
+}
+
+/// <summary>
+/// Pictures are drawn from their own file only. Before the SVG reader sees a picture, this reads it
+/// once as plain XML (no DTD, no resolver, so nothing is opened or fetched), checks the limits that
+/// keep a hostile file from costing the game its stack or its memory, and writes it out again without
+/// anything that names another file or address: links to images, other files' shapes (`use`), fonts,
+/// style sheets (`@import`, `@font-face`, `url()` that is not `#id`), filter and paint references to
+/// other files, `xml:base`, scripts, processing instructions and the DTD with its entities. Links
+/// inside the file (`#id`) and pictures inlined as PNG, JPEG, GIF or WebP data stay.
+/// </summary>
+public static partial class SvgSanitizer
+{
+    /// <summary>Largest picture file read (the game's own are a few tens of KB).</summary>
+    public const long MaxFileBytes = 2 * 1024 * 1024;
+
+    /// <summary>Deepest nesting of elements (the game's own reach 6).</summary>
+    public const int MaxDepth = 64;
+
+    /// <summary>Most elements in one picture (the game's own have a few hundred).</summary>
+    public const int MaxElements = 20_000;
+
+    private const string XmlnsNamespace = "http://www.w3.org/2000/xmlns/";
+    private const string XmlNamespace = "http://www.w3.org/XML/1998/namespace";
+
+    /// <summary>Reads and cleans a picture file (a regular file of at most <see cref="MaxFileBytes"/>).</summary>
+    public static SanitizedSvg Read(string path)
+    {
+        byte[] bytes;
+        try
+        {
+            bytes = RegularFile.ReadAllBytes(path, MaxFileBytes);
+        }
+        catch (FileNotFoundException)
+        {
+            return new SanitizedSvg { Refusal = "file not found" };
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return new SanitizedSvg { Refusal = e.Message };
+        }
+        return Clean(bytes);
+    }
+
+    /// <summary>Cleans a picture already in memory.</summary>
+    public static SanitizedSvg Clean(byte[] bytes)
+    {
+        if (bytes.LongLength > MaxFileBytes)
+        {
+            return new SanitizedSvg { Refusal = $"larger than {RegularFile.Describe(MaxFileBytes)}, more than a picture may have" };
+        }
+        var findings = new List<SvgFinding>();
+        // A DTD is never read: its entities and the files it names are left out, and said so once.
+        var first = Copy(bytes, DtdProcessing.Prohibit, findings);
+        if (first.dtdLine is not { } dtdLine)
+        {
+            return first.result;
+        }
+        findings.Clear();
+        findings.Add(new SvgFinding(dtdLine, "a DTD (<!DOCTYPE ...>) with its entities and the files it names is not read"));
+        return Copy(bytes, DtdProcessing.Ignore, findings).result;
+    }
+
+    private static (SanitizedSvg result, int? dtdLine) Copy(byte[] bytes, DtdProcessing dtd, List<SvgFinding> findings)
+    {
+        var settings = new XmlReaderSettings
+        {
+            DtdProcessing = dtd,
+            XmlResolver = null,
+            IgnoreComments = true,
+            CloseInput = true,
+        };
+        var output = new StringBuilder(bytes.Length + 64);
+        var elements = 0;
+        try
+        {
+            using var reader = XmlReader.Create(new MemoryStream(bytes, writable: false), settings);
+            using var writer = XmlWriter.Create(output, new XmlWriterSettings { OmitXmlDeclaration = true, Indent = false });
+            var info = (IXmlLineInfo)reader;
+            StringBuilder? style = null;
+            var styleLine = 1;
+            void FlushStyle()
+            {
+                if (style != null)
+                {
+                    writer.WriteString(CleanCss(style.ToString(), styleLine, "style sheet", findings));
+                    style = null;
+                }
+            }
+            var more = reader.Read();
+            while (more)
+            {
+                var line = Math.Max(1, info.LineNumber);
+                switch (reader.NodeType)
+                {
+                    case XmlNodeType.Element:
+                        if (reader.Depth + 1 > MaxDepth)
+                        {
+                            return (Refused($"elements nested more than {MaxDepth} deep, more than a picture may have", line), null);
+                        }
+                        if (++elements > MaxElements)
+                        {
+                            return (Refused($"more than {MaxElements} elements, more than a picture may have", line), null);
+                        }
+                        if (reader.LocalName == "script")
+                        {
+                            findings.Add(new SvgFinding(line, "a script is not run"));
+                            // Skip moves to the node after the element; that node is looked at next.
+                            reader.Skip();
+                            more = !reader.EOF;
+                            continue;
+                        }
+                        FlushStyle();
+                        CopyElement(reader, writer, info, findings);
+                        if (!reader.IsEmptyElement)
+                        {
+                            if (reader.LocalName == "style")
+                            {
+                                (style, styleLine) = (new StringBuilder(), line);
+                            }
+                        }
+                        else
+                        {
+                            writer.WriteEndElement();
+                        }
+                        break;
+                    case XmlNodeType.EndElement:
+                        FlushStyle();
+                        writer.WriteFullEndElement();
+                        break;
+                    case XmlNodeType.Text:
+                    case XmlNodeType.CDATA:
+                        if (style != null)
+                        {
+                            // A style sheet is cleaned whole: split into pieces, a rule could hide across them.
+                            style.Append(reader.Value);
+                        }
+                        else
+                        {
+                            writer.WriteString(reader.Value);
+                        }
+                        break;
+                    case XmlNodeType.Whitespace:
+                    case XmlNodeType.SignificantWhitespace:
+                        if (style != null)
+                        {
+                            style.Append(reader.Value);
+                        }
+                        else
+                        {
+                            writer.WriteWhitespace(reader.Value);
+                        }
+                        break;
+                    case XmlNodeType.ProcessingInstruction:
+                        findings.Add(new SvgFinding(line, $"the processing instruction <?{reader.Name} ...?> is not followed"));
+                        break;
+                }
+                more = reader.Read();
+            }
+            writer.Flush();
+        }
+        catch (XmlException e) when (dtd == DtdProcessing.Prohibit && e.Message.Contains("DTD", StringComparison.Ordinal))
+        {
+            return (new SanitizedSvg(), Math.Max(1, e.LineNumber));
+        }
+        catch (XmlException e)
+        {
+            var reason = e.Message.Contains("undeclared entity", StringComparison.Ordinal)
+                ? $"uses an entity its DTD would define; DTDs are not read ({FirstSentence(e.Message)})"
+                : $"not readable XML: {FirstSentence(e.Message)}";
+            return (new SanitizedSvg { Refusal = reason, RefusalLine = Math.Max(1, e.LineNumber), Findings = [.. findings] }, null);
+        }
+        if (elements == 0)
+        {
+            return (Refused("no picture in the file", 1), null);
+        }
+        return (new SanitizedSvg { Xml = output.ToString(), Findings = [.. findings] }, null);
+    }
+
+    private static SanitizedSvg Refused(string why, int line) => new() { Refusal = why, RefusalLine = line };
+
+    private static void CopyElement(XmlReader reader, XmlWriter writer, IXmlLineInfo info, List<SvgFinding> findings)
+    {
+        var element = reader.LocalName;
+        writer.WriteStartElement(reader.Prefix, element, reader.NamespaceURI);
+        if (!reader.MoveToFirstAttribute())
+        {
+            return;
+        }
+        do
+        {
+            var line = Math.Max(1, info.LineNumber);
+            var (prefix, name, ns, value) = (reader.Prefix, reader.LocalName, reader.NamespaceURI, reader.Value);
+            if (ns == XmlnsNamespace)
+            {
+                writer.WriteAttributeString(prefix, name, ns, value);
+                continue;
+            }
+            if (ns == XmlNamespace && name == "base")
+            {
+                findings.Add(new SvgFinding(line, $"{element} xml:base \"{Short(value)}\" is not followed"));
+                continue;
+            }
+            if (name is "href" or "src")
+            {
+                if (!IsOwn(value))
+                {
+                    findings.Add(new SvgFinding(line, $"{element} {reader.Name} \"{Short(value)}\" names something outside the picture; it is not followed"));
+                    continue;
+                }
+            }
+            else if (name == "style")
+            {
+                value = CleanCss(value, line, $"{element} style", findings);
+            }
+            else if (value.Contains("url(", StringComparison.OrdinalIgnoreCase) && CleanCss(value, line, $"{element} {reader.Name}", findings) != value)
+            {
+                // A paint, filter, clip or marker that names another file: the attribute is left out.
+                continue;
+            }
+            writer.WriteAttributeString(prefix, name, ns, value);
+        }
+        while (reader.MoveToNextAttribute());
+        reader.MoveToElement();
+    }
+
+    /// <summary>A link inside the file (#id) or a raster picture inlined as data.</summary>
+    private static bool IsOwn(string link)
+    {
+        var v = link.Trim();
+        return v.StartsWith('#')
+            || v.StartsWith("data:image/png", StringComparison.OrdinalIgnoreCase)
+            || v.StartsWith("data:image/jpeg", StringComparison.OrdinalIgnoreCase)
+            || v.StartsWith("data:image/gif", StringComparison.OrdinalIgnoreCase)
+            || v.StartsWith("data:image/webp", StringComparison.OrdinalIgnoreCase);
+    }
+
+    /// <summary>Style text without @import and @font-face rules, with every url() that is not #id made "none".</summary>
+    private static string CleanCss(string css, int line, string where, List<SvgFinding> findings)
+    {
+        // Escapes could spell a rule or url() the patterns below would not see; a picture of ours needs none.
+        if (css.Contains('\\'))
+        {
+            findings.Add(new SvgFinding(line, $"{where} uses CSS escapes; it is left out"));
+            return "";
+        }
+        var cleaned = ImportRule().Replace(css, m =>
+        {
+            findings.Add(new SvgFinding(line, $"{where} @import \"{Short(m.Value)}\" is not followed"));
+            return "";
+        });
+        cleaned = FontFaceRule().Replace(cleaned, m =>
+        {
+            findings.Add(new SvgFinding(line, $"{where} @font-face is not followed"));
+            return "";
+        });
+        cleaned = CleanUrls(cleaned, line, where, findings);
+        return cleaned;
+    }
+
+    [GeneratedRegex(@"@import\b[^;{}]*;?", RegexOptions.IgnoreCase)]
+    private static partial Regex ImportRule();
+
+    [GeneratedRegex(@"@font-face\b[^{}]*(\{[^{}]*\}?)?", RegexOptions.IgnoreCase)]
+    private static partial Regex FontFaceRule();
+
+    /// <summary>Every url(...) whose target does not start with # becomes "none"; quotes may hold any character.</summary>
+    private static string CleanUrls(string css, int line, string where, List<SvgFinding> findings)
+    {
+        var result = new StringBuilder(css.Length);
+        var at = 0;
+        while (true)
+        {
+            var start = css.IndexOf("url(", at, StringComparison.OrdinalIgnoreCase);
+            if (start < 0)
+            {
+                result.Append(css, at, css.Length - at);
+                return result.ToString();
+            }
+            var i = start + 4;
+            while (i < css.Length && char.IsWhiteSpace(css[i]))
+            {
+                i++;
+            }
+            int end;
+            string target;
+            if (i < css.Length && css[i] is '"' or '\'')
+            {
+                var close = css.IndexOf(css[i], i + 1);
+                close = close < 0 ? css.Length : close;
+                target = css[(i + 1)..close];
+                end = css.IndexOf(')', Math.Min(close, css.Length));
+            }
+            else
+            {
+                end = css.IndexOf(')', i);
+                target = css[i..(end < 0 ? css.Length : end)];
+            }
+            end = end < 0 ? css.Length : end + 1;
+            result.Append(css, at, start - at);
+            if (target.Trim().StartsWith('#'))
+            {
+                result.Append(css, start, end - start);
+            }
+            else
+            {
+                findings.Add(new SvgFinding(line, $"{where} url({Short(target)}) names something outside the picture; it is not followed"));
+                result.Append("none");
+            }
+            at = end;
+        }
+    }
+
+    private static string Short(string text)
+    {
+        var t = text.Trim().ReplaceLineEndings(" ");
+        return t.Length <= 60 ? t : t[..57] + "...";
+    }
+
+    private static string FirstSentence(string message)
+    {
+        var n = message.IndexOf(" Line ", StringComparison.Ordinal);
+        return (n < 0 ? message : message[..n]).TrimEnd('.');
+    }
+}
