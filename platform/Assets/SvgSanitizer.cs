@@ -270,7 +270,7 @@ public static partial class SvgSanitizer
         }
         var cleaned = ImportRule().Replace(css, m =>
         {
-            findings.Add(new SvgFinding(line, $"{where} @import \"{Short(m.Value)}\" is not followed"));
+            findings.Add(new SvgFinding(line, $"{where} {Short(m.Value.TrimEnd(';'))} is not followed"));
             return "";
         });
         cleaned = FontFaceRule().Replace(cleaned, m =>

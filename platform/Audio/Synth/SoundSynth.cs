@@ -97,6 +97,25 @@ public static class SoundSynth
         }
     }
 
+    /// <summary>Why a recipe file would be silent, or null when it plays: read and planned, not rendered
+    /// (for `check`). The reason starts with "line N: " when it is about one place in the file.</summary>
+    public static string? CheckRecipe(string recipePath)
+    {
+        try
+        {
+            Renderer.Build(RecipeReader.Parse(RegularFile.ReadAllText(recipePath, RecipeReader.MaxBytes)));
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return $"cannot be read ({e.Message})";
+        }
+        catch (Exception e)
+        {
+            return Problem(e);
+        }
+    }
+
     /// <summary>The sound as a 16-bit mono PCM WAV file.</summary>
     public static byte[] ToWav16(SynthSound sound)
     {

@@ -14,7 +14,8 @@ namespace Engine.Desktop;
 public sealed class RasterDiskCache
 {
     private const uint Magic = 0x4352484C; // "LHRC"
-    private const int Version = 1;
+    // 2: entries are drawn from the picture's own file only; older ones may hold what a picture fetched.
+    private const int Version = 2;
     private const int HeaderSize = 4 + 4 + 32 + 4 + 4 + 8;
     private const string Extension = ".px";
 
