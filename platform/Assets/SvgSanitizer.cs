@@ -82,8 +82,31 @@ public static partial class SvgSanitizer
         }
         findings.Clear();
         findings.Add(new SvgFinding(dtdLine, "a DTD (<!DOCTYPE ...>) with its entities and the files it names is not read"));
-        return Copy(bytes, DtdProcessing.Ignore, findings).result;
+        // The picture is drawn without them: the declaration goes, and so does every use of an entity
+        // it declared (the five of XML itself and character references stay).
+        var text = Encoding.UTF8.GetString(bytes);
+        var doctype = DoctypeDeclaration().Match(text);
+        if (!doctype.Success)
+        {
+            return new SanitizedSvg { Refusal = "a DTD that cannot be told apart from the picture", RefusalLine = dtdLine, Findings = [.. findings] };
+        }
+        findings[0] = findings[0] with { Line = LineAt(text, doctype.Index) };
+        text = text[..doctype.Index] + new string('\n', doctype.Value.Count(c => c == '\n')) + text[(doctype.Index + doctype.Length)..];
+        text = EntityUse().Replace(text, m =>
+        {
+            findings.Add(new SvgFinding(LineAt(text, m.Index), $"the entity {m.Value} of the DTD is left out"));
+            return "";
+        });
+        return Copy(Encoding.UTF8.GetBytes(text), DtdProcessing.Prohibit, findings).result;
     }
+
+    private static int LineAt(string text, int index) => 1 + text.AsSpan(0, index).Count('\n');
+
+    [GeneratedRegex(@"<!DOCTYPE\b[^\[>]*(\[.*?\]\s*)?>", RegexOptions.Singleline)]
+    private static partial Regex DoctypeDeclaration();
+
+    [GeneratedRegex(@"&(?!(amp|lt|gt|quot|apos|#[0-9]+|#x[0-9A-Fa-f]+);)[A-Za-z_:][A-Za-z0-9._:\-]*;")]
+    private static partial Regex EntityUse();
 
     private static (SanitizedSvg result, int? dtdLine) Copy(byte[] bytes, DtdProcessing dtd, List<SvgFinding> findings)
     {

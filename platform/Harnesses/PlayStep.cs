@@ -46,12 +46,12 @@ public sealed class PlayStep
         FormatException Bad(string what, YamlNode? at = null) => new($"{file}:{(at == null ? line : YamlScalars.Line(at))}: {what}");
         float F(YamlNode n) => YamlScalars.Number(n) is { } f
             ? (float)f
-            : throw Bad($"expected a number, not {YamlScalars.Describe(n)}", n);
+            : throw Bad($"expected a number, not {YamlScalars.Describe(n)}");
         // Every number has a range that lets the run end: no negative waits, nothing that runs on for ever.
         float Within(YamlNode n, string what, float min, float max)
         {
             var f = F(n);
-            return f >= min && f <= max ? f : throw Bad($"{what} {f.ToString(System.Globalization.CultureInfo.InvariantCulture)} is out of range ({min} to {max})", n);
+            return f >= min && f <= max ? f : throw Bad($"{what} {f.ToString(System.Globalization.CultureInfo.InvariantCulture)} is out of range ({min} to {max})");
         }
         string S(YamlNode n) => n is YamlScalarNode s ? s.Value ?? "" : throw Bad($"expected an object name or path, not {YamlScalars.Describe(n)}");
         YamlNode? Opt(YamlMappingNode map, string k) => map.Children.TryGetValue(new YamlScalarNode(k), out var v) ? v : null;
@@ -65,7 +65,7 @@ public sealed class PlayStep
         int Strokes(YamlNode n)
         {
             var f = Within(n, "strokes", 1, MaxStrokes);
-            return f == MathF.Floor(f) ? (int)f : throw Bad($"strokes must be a whole number, not {YamlScalars.Describe(n)}", n);
+            return f == MathF.Floor(f) ? (int)f : throw Bad($"strokes must be a whole number, not {YamlScalars.Describe(n)}");
         }
         var key = S(keyNode);
         // The timeout (and "optional", "when") may sit beside the step ("- tap: X" then "timeout: 5") or inside its mapping.

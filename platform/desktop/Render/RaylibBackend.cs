@@ -110,13 +110,26 @@ public sealed partial class RaylibBackend : IBackend
         StartTrace.Mark("backend ready");
     }
 
+    /// <summary>Largest icon file read.</summary>
+    private const long MaxIconBytes = 4 * 1024 * 1024;
+
     private static void SetIcon(string? path)
     {
         if (string.IsNullOrEmpty(path) || !File.Exists(path))
         {
             return;
         }
-        var icon = Raylib.LoadImage(path);
+        byte[] png;
+        try
+        {
+            png = RegularFile.ReadAllBytes(path, MaxIconBytes);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Info($"Window icon not set: {e.Message}");
+            return;
+        }
+        var icon = Raylib.LoadImageFromMemory(".png", png);
         if (icon.Width > 0)
         {
             Raylib.ImageFormat(ref icon, PixelFormat.UncompressedR8G8B8A8);
