@@ -96,7 +96,8 @@ public sealed class OutsideReferenceTests : IDisposable
         // What check lists: each thing left out, at a line of the file past the <svg> element's start.
         Assert.NotEmpty(leftOut);
         Assert.All(leftOut, f => Assert.InRange(f.Line, 2, 8));
-        // The game's own reading says it once, in one line.
+        // The game's own reading says it once, in one line (on this thread's runtime: the await may have moved it).
+        runtime.MakeCurrent();
         using (SvgRasterizer.TryLoad(path, out _))
         {
         }
