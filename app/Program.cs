@@ -80,8 +80,23 @@ public static class Program
 
     // ---- playing -----------------------------------------------------------------------------------
 
+    /// <summary>One line and exit 1 when the window cannot open, before anything else of the run starts.</summary>
+    private static int? NoDisplay(LaunchOptions o)
+    {
+        if (o.Headless || DisplayProbe.Problem() is not { } problem)
+        {
+            return null;
+        }
+        Console.Error.WriteLine($"LittleHelpers: {problem}");
+        return 1;
+    }
+
     private static int Play(LaunchOptions o)
     {
+        if (NoDisplay(o) is { } noDisplay)
+        {
+            return noDisplay;
+        }
         var started = Stopwatch.StartNew();
         var root = AssetsRoot();
         if (root == null && !o.Demo)
@@ -435,6 +450,10 @@ public static class Program
 
     private static int Autoplay(LaunchOptions o)
     {
+        if (NoDisplay(o) is { } noDisplay)
+        {
+            return noDisplay;
+        }
         SoundSynth.Install();
         RegisterGameTypes();
         // In a window the levels play through the sound device, as the game does (unless --mute);

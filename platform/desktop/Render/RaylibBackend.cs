@@ -55,6 +55,11 @@ public sealed partial class RaylibBackend : IBackend
     public RaylibBackend(WindowOptions? options = null)
     {
         StartTrace.Mark("backend ctor");
+        // Before anything else starts: a display that cannot be opened is one line, and nothing more.
+        if (DisplayProbe.Problem() is { } noDisplay)
+        {
+            throw new InvalidOperationException(noDisplay);
+        }
         Options = options ?? new WindowOptions();
         SvgRasterizer.WarmUp();
         // The glyphs are rasterised while the window opens; only the upload waits for the window.
@@ -76,10 +81,6 @@ public sealed partial class RaylibBackend : IBackend
         if (Options.Antialias)
         {
             flags |= ConfigFlags.Msaa4xHint;
-        }
-        if (DisplayProbe.Problem() is { } noDisplay)
-        {
-            throw new InvalidOperationException(noDisplay);
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);
@@ -138,9 +139,8 @@ public sealed partial class RaylibBackend : IBackend
         Raylib.UnloadImage(icon);
     }
 
-    /// <summary>False on a Linux machine with no X display (the window needs X11, or XWayland), where opening a window would fail.</summary>
-    public static bool HasDisplay() =>
-        !OperatingSystem.IsLinux() || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+    /// <summary>False where no window can be opened: on Linux, no X display answers (the window needs X11, or XWayland).</summary>
+    public static bool HasDisplay() => DisplayProbe.Problem() == null;
 
     public WindowOptions Options { get; }
     public bool IsHeadless => false;
