@@ -63,8 +63,10 @@ public sealed partial class Harness : IDisposable
 
     /// <summary>Once a run, before its first own folder: the folders of harness runs that were killed
     /// (their process is gone), and those of older builds that named no process once they are a day old.</summary>
-    private static readonly Lazy<int> SweepStaleFolders = new(() =>
-        StaleFiles.Remove(Path.GetTempPath(), StaleFolderName(), folders: true, olderThan: TimeSpan.FromDays(1)));
+    private static readonly Lazy<int> SweepStaleFolders = new(() => RemoveStaleFolders(Path.GetTempPath()));
+
+    internal static int RemoveStaleFolders(string parent) =>
+        StaleFiles.Remove(parent, StaleFolderName(), folders: true, olderThan: TimeSpan.FromDays(1));
 
     [System.Text.RegularExpressions.GeneratedRegex(@"little-helpers-test-((?<pid>\d+)-)?[0-9a-f]{32}")]
     private static partial System.Text.RegularExpressions.Regex StaleFolderName();
