@@ -23,7 +23,15 @@ public static class AutoplayCommand
         }
         if (shotsFolder != null)
         {
-            Directory.CreateDirectory(shotsFolder);
+            try
+            {
+                Directory.CreateDirectory(shotsFolder);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"LittleHelpers: the --shots folder {shotsFolder} cannot be made ({e.Message}); the levels play on without their pictures");
+                shotsFolder = null;
+            }
         }
         var failed = 0;
         var shotFailed = false;
