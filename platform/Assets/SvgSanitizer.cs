@@ -44,6 +44,13 @@ public static partial class SvgSanitizer
     /// <summary>Most elements in one picture (the game's own have a few hundred).</summary>
     public const int MaxElements = 20_000;
 
+    /// <summary>Longest chain of nesting and links inside the picture (`use`, `href="#id"`, `url(#id)`):
+    /// the SVG reader follows them one inside the other.</summary>
+    public const int MaxReferenceDepth = 100;
+
+    /// <summary>Most elements the links inside the picture may draw in all (each `use` draws its target again).</summary>
+    public const int MaxDrawnElements = 100_000;
+
     private const string XmlnsNamespace = "http://www.w3.org/2000/xmlns/";
     private const string XmlNamespace = "http://www.w3.org/XML/1998/namespace";
 
@@ -119,6 +126,7 @@ public static partial class SvgSanitizer
         };
         var output = new StringBuilder(bytes.Length + 64);
         var elements = 0;
+        var links = new LinkGraph();
         try
         {
             using var reader = XmlReader.Create(new MemoryStream(bytes, writable: false), settings);
@@ -158,7 +166,8 @@ public static partial class SvgSanitizer
                             continue;
                         }
                         FlushStyle();
-                        CopyElement(reader, writer, info, findings);
+                        links.Open(reader.GetAttribute("id"), line, reader.IsEmptyElement);
+                        CopyElement(reader, writer, info, findings, links);
                         if (!reader.IsEmptyElement)
                         {
                             if (reader.LocalName == "style")
@@ -172,6 +181,7 @@ public static partial class SvgSanitizer
                         }
                         break;
                     case XmlNodeType.EndElement:
+                        links.Close();
                         FlushStyle();
                         writer.WriteFullEndElement();
                         break;
@@ -221,12 +231,16 @@ public static partial class SvgSanitizer
         {
             return (Refused("no picture in the file", 1), null);
         }
+        if (links.Problem(out var at) is { } tangled)
+        {
+            return (new SanitizedSvg { Refusal = tangled, RefusalLine = at, Findings = [.. findings] }, null);
+        }
         return (new SanitizedSvg { Xml = output.ToString(), Findings = [.. findings] }, null);
     }
 
     private static SanitizedSvg Refused(string why, int line) => new() { Refusal = why, RefusalLine = line };
 
-    private static void CopyElement(XmlReader reader, XmlWriter writer, IXmlLineInfo info, List<SvgFinding> findings)
+    private static void CopyElement(XmlReader reader, XmlWriter writer, IXmlLineInfo info, List<SvgFinding> findings, LinkGraph links)
     {
         var element = reader.LocalName;
         writer.WriteStartElement(reader.Prefix, element, reader.NamespaceURI);
@@ -265,6 +279,7 @@ public static partial class SvgSanitizer
                 // A paint, filter, clip or marker that names another file: the attribute is left out.
                 continue;
             }
+            links.Refer(value, name is "href" or "src");
             writer.WriteAttributeString(prefix, name, ns, value);
         }
         while (reader.MoveToNextAttribute());
@@ -368,5 +383,140 @@ public static partial class SvgSanitizer
     {
         var n = message.IndexOf(" Line ", StringComparison.Ordinal);
         return (n < 0 ? message : message[..n]).TrimEnd('.');
+    }
+
+    /// <summary>
+    /// The elements of a picture as a graph: each to its children and to what it links to inside the
+    /// file. A link that comes back to where it started, a chain deeper than <see cref="MaxReferenceDepth"/>
+    /// or links that would draw more than <see cref="MaxDrawnElements"/> elements are refused, since the
+    /// SVG reader follows links by calling itself (a long chain of `use` takes down its stack, a few
+    /// doubling ones its time). Worked out without recursion of its own.
+    /// </summary>
+    private sealed class LinkGraph
+    {
+        private readonly List<int> _parent = [];
+        private readonly List<int> _line = [];
+        private readonly Dictionary<string, int> _ids = new(StringComparer.Ordinal);
+        private readonly List<(int from, string id)> _links = [];
+        private readonly Stack<int> _open = new();
+        private int _current = -1;
+
+        public void Open(string? id, int line, bool empty)
+        {
+            _current = _parent.Count;
+            _parent.Add(_open.TryPeek(out var p) ? p : -1);
+            _line.Add(line);
+            if (!string.IsNullOrEmpty(id))
+            {
+                _ids.TryAdd(id, _current);
+            }
+            if (!empty)
+            {
+                _open.Push(_current);
+            }
+        }
+
+        public void Close() => _open.TryPop(out _);
+
+        /// <summary>Notes the links inside the file an attribute makes: "#id" for a link, url(#id) anywhere.</summary>
+        public void Refer(string value, bool isLink)
+        {
+            if (_current < 0)
+            {
+                return;
+            }
+            var v = value.Trim();
+            if (isLink && v.StartsWith('#'))
+            {
+                _links.Add((_current, v[1..]));
+            }
+            for (var at = v.IndexOf("url(", StringComparison.OrdinalIgnoreCase); at >= 0; at = v.IndexOf("url(", at + 4, StringComparison.OrdinalIgnoreCase))
+            {
+                var target = v[(at + 4)..].TrimStart(' ', '"', '\'');
+                if (target.StartsWith('#'))
+                {
+                    var end = target.IndexOfAny([')', '"', '\'', ' ']);
+                    _links.Add((_current, end < 0 ? target[1..] : target[1..end]));
+                }
+            }
+        }
+
+        public string? Problem(out int line)
+        {
+            line = 1;
+            var n = _parent.Count;
+            var edges = new List<int>[n];
+            for (var i = 0; i < n; i++)
+            {
+                edges[i] = [];
+            }
+            for (var i = 0; i < n; i++)
+            {
+                if (_parent[i] >= 0)
+                {
+                    edges[_parent[i]].Add(i);
+                }
+            }
+            foreach (var (from, id) in _links)
+            {
+                if (_ids.TryGetValue(id, out var to))
+                {
+                    edges[from].Add(to);
+                }
+            }
+            var state = new byte[n]; // 0 not seen, 1 being walked, 2 done
+            var drawn = new long[n];
+            var depth = new int[n];
+            var stack = new Stack<(int node, int edge)>();
+            for (var root = 0; root < n; root++)
+            {
+                if (_parent[root] >= 0 || state[root] != 0)
+                {
+                    continue;
+                }
+                stack.Push((root, 0));
+                state[root] = 1;
+                while (stack.Count > 0)
+                {
+                    var (node, edge) = stack.Pop();
+                    if (edge < edges[node].Count)
+                    {
+                        stack.Push((node, edge + 1));
+                        var next = edges[node][edge];
+                        if (state[next] == 1)
+                        {
+                            line = _line[node];
+                            return $"a link that leads back to itself (#{_ids.FirstOrDefault(p => p.Value == next).Key})";
+                        }
+                        if (state[next] == 0)
+                        {
+                            state[next] = 1;
+                            stack.Push((next, 0));
+                        }
+                        continue;
+                    }
+                    state[node] = 2;
+                    long sum = 1;
+                    var deepest = 0;
+                    foreach (var e in edges[node])
+                    {
+                        sum = Math.Min(sum + drawn[e], MaxDrawnElements + 1L);
+                        deepest = Math.Max(deepest, depth[e]);
+                    }
+                    (drawn[node], depth[node]) = (sum, deepest + 1);
+                    if (depth[node] > MaxReferenceDepth)
+                    {
+                        line = _line[node];
+                        return $"elements and links nested more than {MaxReferenceDepth} deep, more than a picture may have";
+                    }
+                    if (sum > MaxDrawnElements)
+                    {
+                        line = _line[node];
+                        return $"links that would draw more than {MaxDrawnElements} elements, more than a picture may have";
+                    }
+                }
+            }
+            return null;
+        }
     }
 }

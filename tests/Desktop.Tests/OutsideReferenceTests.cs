@@ -133,6 +133,9 @@ public sealed class OutsideReferenceTests : IDisposable
     [InlineData("deep", "nested more than 64 deep")]
     [InlineData("wide", "more than 20000 elements")]
     [InlineData("large", "larger than 2 MB")]
+    [InlineData("chain", "elements and links nested more than 100 deep")]
+    [InlineData("doubling", "links that would draw more than 100000 elements")]
+    [InlineData("loop", "a link that leads back to itself (#a)")]
     public void A_picture_beyond_the_limits_is_refused_before_it_is_parsed_with_one_line(string kind, string reason)
     {
         var path = Path.Combine(_sprites, kind + ".svg");
@@ -141,6 +144,11 @@ public sealed class OutsideReferenceTests : IDisposable
             // Deep enough to overflow the stack of a recursive reader.
             "deep" => string.Concat(Enumerable.Repeat("<g>", 20_000)) + string.Concat(Enumerable.Repeat("</g>", 20_000)),
             "wide" => string.Concat(Enumerable.Repeat("<rect width=\"1\" height=\"1\"/>", 20_001)),
+            // Flat in the file, deep for a reader that follows each use into the next.
+            "chain" => "<defs>" + string.Concat(Enumerable.Range(0, 9000).Select(i => $"<g id=\"g{i}\"><use href=\"#g{i + 1}\"/></g>")) + "<rect id=\"g9000\" width=\"1\" height=\"1\"/></defs><use href=\"#g0\"/>",
+            // Forty lines that each draw the one before twice.
+            "doubling" => "<defs><rect id=\"l0\" width=\"1\" height=\"1\"/>" + string.Concat(Enumerable.Range(1, 40).Select(i => $"<g id=\"l{i}\"><use href=\"#l{i - 1}\"/><use href=\"#l{i - 1}\"/></g>")) + "</defs><use href=\"#l40\"/>",
+            "loop" => "<g id=\"a\"><use href=\"#a\"/></g>",
             _ => "<!--" + new string(' ', 2 * 1024 * 1024) + "-->",
         } + "</svg>");
         var runtime = new Runtime(new RuntimeOptions { DataFolder = _dir });
