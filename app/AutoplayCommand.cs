@@ -14,24 +14,17 @@ public static class AutoplayCommand
     public static int Run(string target, IBackend backend, int seed, IReadOnlyList<Assembly> gameAssemblies, string? shotsFolder,
         IAudioBackend? soundDevice = null, bool muted = false)
     {
+        if (shotsFolder != null && ShotsFolderProblem(shotsFolder) is { } problem)
+        {
+            Console.Error.WriteLine($"LittleHelpers: --shots '{shotsFolder}': {problem}");
+            return 1;
+        }
         var assets = new AssetLibrary();
         var scripts = Scripts(assets, target, gameAssemblies);
         if (scripts.Count == 0)
         {
             Console.Error.WriteLine($"LittleHelpers: no play script for '{target}' in {assets.AutoplayFolder}");
             return 1;
-        }
-        if (shotsFolder != null)
-        {
-            try
-            {
-                Directory.CreateDirectory(shotsFolder);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                Console.Error.WriteLine($"LittleHelpers: the --shots folder {shotsFolder} cannot be made ({e.Message}); the levels play on without their pictures");
-                shotsFolder = null;
-            }
         }
         var failed = 0;
         var shotFailed = false;
@@ -115,6 +108,27 @@ public static class AutoplayCommand
 
     /// <summary>How the capture part says a picture did not reach the disk.</summary>
     private const string SaveFailedLine = "Screenshot: The picture could not be saved";
+
+    /// <summary>Makes the pictures folder; null when pictures can be written there, else why not (in a few words).</summary>
+    public static string? ShotsFolderProblem(string folder)
+    {
+        if (File.Exists(folder))
+        {
+            return "that is a file, not a folder";
+        }
+        try
+        {
+            Directory.CreateDirectory(folder);
+            var probe = Path.Combine(folder, $".little-helpers-{Environment.ProcessId}.probe");
+            File.WriteAllBytes(probe, []);
+            File.Delete(probe);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return $"pictures cannot be written there ({e.Message})";
+        }
+    }
 
     /// <summary>The scripts to play: one level, or every level in the menu's order.</summary>
     private static List<string> Scripts(AssetLibrary assets, string target, IReadOnlyList<Assembly> gameAssemblies)

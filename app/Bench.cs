@@ -42,6 +42,7 @@ public static class Bench
         var window = !setup.Headless && RaylibBackend.HasDisplay();
         var dataFolder = Path.Combine(Path.GetTempPath(), "little-helpers-bench-" + Environment.ProcessId);
         Directory.CreateDirectory(dataFolder);
+        KeepToTheTemporaryFolder(dataFolder);
         var header = window ? "in a window"
             : setup.Headless ? "headless as asked (--headless), so the drawing rows are skipped"
             : $"no window ({DisplayProbe.Problem()}), so the drawing rows are skipped";
@@ -87,6 +88,15 @@ public static class Bench
         }
         Print(output, rows);
         return 0;
+    }
+
+    /// <summary>The bench and the games it starts keep their preferences and drawn sprites in the bench's
+    /// temporary folder, never in the user's own: the assets stay where they were found.</summary>
+    private static void KeepToTheTemporaryFolder(string folder)
+    {
+        Environment.SetEnvironmentVariable("LITTLE_HELPERS_ASSETS", AssetsFolder.Find());
+        Environment.SetEnvironmentVariable("XDG_DATA_HOME", Path.Combine(folder, "data"));
+        Environment.SetEnvironmentVariable("XDG_CACHE_HOME", Path.Combine(folder, "cache"));
     }
 
     // ---- (a) sprites through the engine against a plain raylib loop ------------------------------

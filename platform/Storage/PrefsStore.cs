@@ -91,17 +91,38 @@ public sealed class PrefsStore : IWorldPart
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or DecoderFallbackException)
         {
             _values.Clear();
-            var aside = FilePath + ".damaged-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
+            var aside = MoveAside();
+            Report($"Preferences file was damaged ({e.Message}); moved aside to {aside}, starting with defaults");
+        }
+    }
+
+    /// <summary>Moves the damaged file to prefs.json.damaged-TIME, never over an earlier one: a second
+    /// damaged file within the same second gets -2, -3, ... Returns the new name, or why it stayed.</summary>
+    private string MoveAside()
+    {
+        var stem = FilePath + ".damaged-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
+        for (var n = 1; n <= 100; n++)
+        {
+            var aside = n == 1 ? stem : $"{stem}-{n}";
+            if (File.Exists(aside) || Directory.Exists(aside))
+            {
+                continue;
+            }
             try
             {
-                File.Move(FilePath, aside, true);
+                File.Move(FilePath, aside, false);
+                return aside;
+            }
+            catch (IOException) when (File.Exists(aside))
+            {
+                // Taken between the look and the move: try the next name.
             }
             catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException)
             {
-                aside = "(could not move it)";
+                break;
             }
-            Report($"Preferences file was damaged ({e.Message}); moved aside to {aside}, starting with defaults");
         }
+        return "(could not move it)";
     }
 
     private static object? ReadValue(JsonElement e)

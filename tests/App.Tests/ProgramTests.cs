@@ -197,4 +197,30 @@ public sealed class ProgramTests : IDisposable
         Assert.Equal(0, code);
         Assert.Matches(@"^Little Helpers \d+\.\d+\.\d+\r?\n$", stdout);
     }
+
+    [Fact]
+    public void A_pictures_folder_that_cannot_be_one_is_one_line_and_exit_1()
+    {
+        var file = Path.Combine(_root, "shots.png");
+        File.WriteAllText(file, "");
+        foreach (var shots in new[] { file, Path.Combine(file, "inside") })
+        {
+            var (oldErr, e) = (Console.Error, new StringWriter());
+            Console.SetError(e);
+            int code;
+            try
+            {
+                code = AutoplayCommand.Run("Fridge", new Engine.Rendering.HeadlessBackend(), 1, [], shots);
+            }
+            finally
+            {
+                Console.SetError(oldErr);
+            }
+            Assert.Equal(1, code);
+            var line = Assert.Single(e.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries));
+            Assert.StartsWith($"LittleHelpers: --shots '{shots}': ", line);
+        }
+        Assert.Null(AutoplayCommand.ShotsFolderProblem(Path.Combine(_root, "new", "shots")));
+        Assert.Empty(Directory.GetFiles(Path.Combine(_root, "new", "shots")));
+    }
 }

@@ -165,6 +165,33 @@ public sealed class RasterDiskCacheTests : IDisposable
         Assert.True(Directory.GetFiles(small.Folder).Sum(f => new FileInfo(f).Length) <= small.CapBytes);
     }
 
+    [Fact]
+    public void At_start_a_folder_over_its_cap_is_trimmed_and_cut_short_temporaries_go()
+    {
+        // An earlier run (with room to spare) left six entries, one temporary cut short an hour ago and one being written now.
+        var folder = Path.Combine(_dir, "left");
+        var earlier = new RasterDiskCache(folder);
+        for (var i = 0; i < 6; i++)
+        {
+            earlier.Store(_svg, Marker(64, 64 + i));
+            File.SetLastWriteTimeUtc(Directory.GetFiles(folder, $"*-64x{64 + i}.px").Single(), DateTime.UtcNow.AddMinutes(i - 10));
+        }
+        var stale = Path.Combine(folder, "cut-64x64.px.123.1.tmp");
+        var busy = Path.Combine(folder, "busy-64x64.px.456.1.tmp");
+        File.WriteAllBytes(stale, new byte[100]);
+        File.SetLastWriteTimeUtc(stale, DateTime.UtcNow.AddHours(-1));
+        File.WriteAllBytes(busy, new byte[100]);
+
+        var next = new RasterDiskCache(folder, capBytes: 3 * (64 * 64 * 4 + 56));
+        next.Tidy();
+
+        Assert.False(File.Exists(stale));
+        Assert.True(File.Exists(busy));
+        Assert.True(Directory.GetFiles(folder, "*.px").Sum(f => new FileInfo(f).Length) <= next.CapBytes);
+        Assert.Null(next.TryRead(_svg, 64, 64));
+        Assert.NotNull(next.TryRead(_svg, 64, 69));
+    }
+
     [Theory]
     [InlineData("/home/u/.cache", "/home/u", "/home/u/.cache/little-helpers/sprites")]
     [InlineData("relative/cache", "/home/u", "/home/u/.cache/little-helpers/sprites")]

@@ -136,6 +136,20 @@ public class PrefsTests : IDisposable
     }
 
     [Fact]
+    public void Damaged_files_in_the_same_second_are_each_kept()
+    {
+        // Three damaged files one after another (well within a second): none overwrites another.
+        var contents = new[] { "first {", "second [", "third \u0000" };
+        foreach (var c in contents)
+        {
+            File.WriteAllText(File0, c);
+            Assert.Equal(0, Store().GetInt("Juice0"));
+        }
+        var kept = Directory.GetFiles(_dir, "prefs.json.damaged-*").Select(File.ReadAllText).Order(StringComparer.Ordinal);
+        Assert.Equal(contents.Order(StringComparer.Ordinal), kept);
+    }
+
+    [Fact]
     public void An_oversized_file_is_moved_aside_unread()
     {
         using (var f = File.Create(File0))
@@ -175,4 +189,19 @@ public class PrefsTests : IDisposable
     [InlineData(null, "/home/kid/.local/share/little-helpers")]
     public void Only_an_absolute_xdg_data_home_is_taken(string? xdg, string expected) =>
         Assert.Equal(expected, Runtime.DataFolderFor(xdg, "/home/kid"));
+
+    [Theory]
+    [InlineData(null, "/home/kid/.local/share/little-helpers")]
+    [InlineData("", "/home/kid/.local/share/little-helpers")]
+    [InlineData("relative", "/home/kid/.local/share/little-helpers")]
+    [InlineData("/data/xdg", "/data/xdg/little-helpers")]
+    public void Assets_are_looked_for_in_the_same_data_home_as_the_preferences(string? xdg, string expected)
+    {
+        var places = AssetsFolder.Candidates(null, xdg, "/opt/share:relative/share", "/home/kid");
+        Assert.Contains(expected, places);
+        // Then the data dirs, only the absolute ones; an assets folder asked for by name stands alone.
+        Assert.Equal("/opt/share/little-helpers", places[^1]);
+        Assert.True(places.ToList().IndexOf(expected) < places.Count - 1);
+        Assert.Equal(["/my/assets"], AssetsFolder.Candidates("/my/assets", xdg, null, "/home/kid"));
+    }
 }

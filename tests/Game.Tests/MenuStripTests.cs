@@ -9,8 +9,19 @@ namespace Game.Tests;
 /// own scene file with a longer level list; levels that have no scene in the game yet stand in as
 /// empty placeholder scenes, and levels without a picture of their own show the blank picture.
 /// </summary>
-public class MenuStripTests
+public class MenuStripTests : IDisposable
 {
+    /// <summary>The menu scene file of one test, removed with the test.</summary>
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "lh-menu-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_folder))
+        {
+            Directory.Delete(_folder, true);
+        }
+    }
+
     private static readonly string[] AllLevels =
     [
         "Cleaning", "CleaningIcons", "Fridge", "Snowman", "Berries", "Fishing", "Feeding", "Sorting",
@@ -146,9 +157,9 @@ public class MenuStripTests
     }
 
     /// <summary>The game's menu scene under the name "MenuStrip" with all twenty-one levels.</summary>
-    private static Harness Menu(bool placeholders)
+    private Harness Menu(bool placeholders)
     {
-        var folder = Path.Combine(Path.GetTempPath(), "lh-menu-" + Guid.NewGuid().ToString("N"));
+        var folder = _folder;
         var assets = new AssetLibrary();
         Directory.CreateDirectory(Path.Combine(folder, "templates"));
         foreach (var f in Directory.GetFiles(Path.Combine(assets.ScenesFolder, "templates"), "*.yaml"))

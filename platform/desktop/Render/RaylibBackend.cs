@@ -87,7 +87,7 @@ public sealed partial class RaylibBackend : IBackend
         // The X11 window class (WM_CLASS) comes from the title the window opens with: open it under the
         // one-word class the desktop entry names, then give it its real title.
         StartTrace.Mark("init window");
-        Raylib.InitWindow(Math.Max(160, Options.Width), Math.Max(90, Options.Height), WindowClass);
+        Raylib.InitWindow(Math.Max(320, Options.Width), Math.Max(180, Options.Height), WindowClass);
         if (!Raylib.IsWindowReady())
         {
             throw new InvalidOperationException("The window could not be opened (is there a display?)");
@@ -148,6 +148,9 @@ public sealed partial class RaylibBackend : IBackend
 
     /// <summary>The textures of rasterised sprites (kept across scene loads).</summary>
     public SpriteCache Sprites { get; }
+
+    /// <summary>Textures of the pictures the debug overlay shows.</summary>
+    private PictureTextures Pictures { get; } = new();
 
     /// <summary>The text font, rasterised on a worker at start and uploaded the first time text is drawn.</summary>
     internal FontAtlas Font => _font ??= UploadFont();
@@ -366,6 +369,7 @@ public sealed partial class RaylibBackend : IBackend
         _disposed = true;
         _x11?.Dispose();
         Sprites.Dispose();
+        Pictures.Dispose();
         _batch?.Dispose();
         _font?.Dispose();
         Raylib.CloseWindow();
