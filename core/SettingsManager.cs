@@ -143,6 +143,12 @@ public sealed class SettingsManager : Behaviour
 
     public void DropSnd() => audioMngr?.dropSrc?.Play();
 
+    /// <summary>The friendly "no" of a drop that does not fit.</summary>
+    public void NoSnd() => audioMngr?.noSrc?.Play();
+
+    /// <summary>The little pop of a thing taken up.</summary>
+    public void PickUpSnd() => audioMngr?.pickUpSrc?.Play();
+
     public void FireSnd() => audioMngr?.fireSrc?.Play();
 
     public void StopFire() => audioMngr?.fireSrc?.Stop();

@@ -53,6 +53,7 @@ internal static class CareTool
     /// </summary>
     public static bool DropBottle(SceneObject bottle, SceneObject head, bool mayPour, Vector3 home, SettingsManager? snd)
     {
+        var dropAt = bottle.Transform.position;
         var d = bottle.getDistance(head);
         Log.Info(Rubbing.ForLog(d));
         var pours = d < BottleReach && mayPour;
@@ -64,6 +65,10 @@ internal static class CareTool
         snd?.StopSounds();
         bottle.Transform.position = home;
         snd?.DropSnd();
+        if (!pours)
+        {
+            DragFeel.Refuse(bottle, dropAt, snd);
+        }
         return pours;
     }
 

@@ -38,7 +38,7 @@ public sealed class CleanIconGlow : Behaviour
         for (var i = 0; i < icons.Length; i++)
         {
             var icon = icons[i];
-            if (icon is not { activeInHierarchy: true } || icon.GetComponent<GroupFader>() is not { interactable: true })
+            if (icon is not { activeInHierarchy: true } || !CleaningManager.IsWaitingIcon(icon))
             {
                 continue;
             }

@@ -165,6 +165,7 @@ public sealed class DragAndDropManager : Behaviour
             ErrorThrow("Drag Object Not Set");
             return;
         }
+        DragFeel.PickUp(obj, settingMngr);
         curObj = obj;
         var parts = obj.name.Split('-');
         curDragID = int.Parse(parts[1], NumberStyles.Integer, CultureInfo.InvariantCulture);
@@ -193,6 +194,8 @@ public sealed class DragAndDropManager : Behaviour
         {
             return;
         }
+        var dropAt = ExtensionMethods.GetPosition(curObj);
+        var placed = false;
         if (DragHit.Length == 0)
         {
             ErrorThrow("Drag Hit Object Not Set");
@@ -206,6 +209,7 @@ public sealed class DragAndDropManager : Behaviour
                     && int.Parse(spot.name, NumberStyles.Integer, CultureInfo.InvariantCulture) == CurEndID)
                 {
                     Place(k);
+                    placed = true;
                     break;
                 }
             }
@@ -217,6 +221,10 @@ public sealed class DragAndDropManager : Behaviour
             curObj.Transform.SetParent(InnerParent.Transform, true);
         }
         ExtensionMethods.SetPosition(curObj, Pos);
+        if (!placed)
+        {
+            DragFeel.Refuse(curObj, dropAt, settingMngr);
+        }
         curObj = null;
     }
 

@@ -127,13 +127,13 @@ internal static class GroupedDrag
             }
             else
             {
-                item.setAlpha(1);
+                ShowAgain(runObj, item);
             }
         }
         else
         {
             Log.Warning($"No end object for drag item {id}");
-            item.setAlpha(1);
+            ShowAgain(runObj, item);
         }
     }
 
@@ -188,10 +188,17 @@ internal static class GroupedDrag
         var k = TakeSlot(runObj, slots, working, groupFlags, radius);
         if (k < 0)
         {
-            item.setAlpha(1);
+            ShowAgain(runObj, item);
             return;
         }
         placed(slots[k]!);
+    }
+
+    /// <summary>A refused drop: the item shows again where it lies, gliding there from the carried picture with the "no".</summary>
+    public static void ShowAgain(SceneObject runObj, SceneObject item)
+    {
+        item.setAlpha(1);
+        DragFeel.Refuse(item, runObj.GetPosition(), null);
     }
 
     /// <summary>A good drop: the star burst plays at the object and the reveal sound sounds.</summary>

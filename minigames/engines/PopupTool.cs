@@ -17,15 +17,25 @@ internal static class PopupTool
     public static SceneObject? TakeUp(SceneObject? hand, SceneObject obj, out int id, out Vector3 pos)
     {
         hand?.HideHand();
+        DragFeel.PickUp(obj, null);
         id = ToolNames.IdOf(obj);
         pos = obj.GetPosition();
         return id < 0 ? null : obj;
     }
 
-    /// <summary>The tool goes back where it was taken up and is out of the hand.</summary>
-    public static void PutBack(ref SceneObject? tool, Vector3 pos)
+    /// <summary>The tool goes back where it was taken up and is out of the hand; a tool still in
+    /// view glides there, with a "no" when the drop was <paramref name="answer"/> refused.</summary>
+    public static void PutBack(ref SceneObject? tool, Vector3 pos, DragFeel.Drop answer)
     {
-        tool?.SetPosition(pos);
+        if (tool != null)
+        {
+            var dropAt = tool.GetPosition();
+            tool.SetPosition(pos);
+            if (tool.activeInHierarchy)
+            {
+                DragFeel.Answer(tool, dropAt, answer, null);
+            }
+        }
         tool = null;
     }
 

@@ -506,6 +506,7 @@ public sealed class DressupPages
             return;
         }
         dragging = true;
+        DragFeel.PickUp(obj, s.Sounds);
         startPos = obj.Transform.position;
         if (carry != null)
         {
@@ -540,9 +541,12 @@ public sealed class DressupPages
         obj.Transform.SetAsLastSibling();
         s.Sounds?.StopSounds();
         var part = curPartID < s.modelParts.Length ? s.modelParts[curPartID] : null;
+        var dropAt = obj.Transform.position;
+        var dressed = false;
         if (part != null && int.TryParse(obj.name, NumberStyles.Integer, CultureInfo.InvariantCulture, out var p)
             && obj.getDistance(part) < s.hitValue)
         {
+            dressed = true;
             if (pops(curPartID))
             {
                 part.popUp(0, 1, 0.7f);
@@ -568,6 +572,10 @@ public sealed class DressupPages
             LevelDoneCheck();
         }
         obj.Transform.position = startPos;
+        if (!dressed)
+        {
+            DragFeel.Refuse(obj, dropAt, s.Sounds);
+        }
     }
 
     /// <summary>A prop still in the hand goes back to its slot, unapplied.</summary>

@@ -47,7 +47,33 @@ public sealed class FeedingBuddy : Behaviour
     {
         settingMngr = SettingsManager.OfScene();
         wishBubble?.SetActive(false);
+        foreach (var panel in new[] { dressPanel, feedPanel, objPanel })
+        {
+            if (panel != null)
+            {
+                panel.Refused += tooEarly => Refused(panel, tooEarly);
+            }
+        }
         Invoke(nameof(OpenDressPanel), OpenDelay);
+    }
+
+    // A refused drop is answered at once: food that came while the buddy still chews makes it chew
+    // on with a munch; anything else makes it shake its head, and at the food it shows its wish again.
+    private void Refused(SimpleDragManager panel, bool tooEarly)
+    {
+        if (tooEarly)
+        {
+            face?.Play("chew", 0, 0);
+            return;
+        }
+        DragFeel.ShakeHead(SceneObject);
+        if (panel == feedPanel && !feedPanel.isEating && wishBubble != null && wishIndex < wishes.Length)
+        {
+            // The bubble pops in again with the food wanted now.
+            AskFor(wishIndex);
+            wishBubble.SetActive(false);
+            wishBubble.SetActive(true);
+        }
     }
 
     protected override void Update()

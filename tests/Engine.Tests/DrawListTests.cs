@@ -55,6 +55,29 @@ public class DrawListTests
     }
 
     [Theory]
+    [InlineData(1f, 0.05f, 0.05f)]
+    [InlineData(0.35f, 0.05f, 0.3505f)]  // a faint remainder still shows plainly
+    [InlineData(0.35f, 1f, 1f)]
+    [InlineData(0.35f, 0f, -1f)]         // gone is gone: nothing drawn
+    public void A_fader_draws_its_alpha_through_its_draw_power_and_keeps_the_alpha_itself(float power, float a, float drawn)
+    {
+        var o = Tinted("Dirt", 1);
+        var fader = new GroupFader { alpha = a, drawPower = power };
+        o.AddComponent(fader);
+        using var h = Run(o);
+        var tints = Tints(h).Select(t => t.a).ToArray();
+        if (drawn < 0)
+        {
+            Assert.Empty(tints);
+        }
+        else
+        {
+            Assert.Equal(drawn, Assert.Single(tints), 3);
+        }
+        Assert.Equal(a, fader.alpha);
+    }
+
+    [Theory]
     [InlineData(null)]
     [InlineData("Popup")]   // its own sorting draws it later, over everything, but still cut to the clip
     [InlineData("Background")]

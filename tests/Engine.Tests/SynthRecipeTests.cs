@@ -138,6 +138,8 @@ public class SynthRecipeTests
     [InlineData("coin", false)]
     [InlineData("music_home", true)]
     [InlineData("music_play", true)]
+    [InlineData("no", false)]
+    [InlineData("pick_up", false)]
     public void The_games_sounds_are_there_and_loop_as_they_are_used(string name, bool loop)
     {
         var path = Path.Combine(SoundsFolder, name + ".yaml");
@@ -156,5 +158,40 @@ public class SynthRecipeTests
         {
             Assert.InRange(length, 0.03, 1.2);
         }
+    }
+
+    /// <summary>
+    /// The answers to a pick-up and to a refused drop come with many touches, so they sit under the
+    /// game's other one-shot effects: a lower peak than every one of them, and no more energy than
+    /// the softest half of them.
+    /// </summary>
+    [Theory]
+    [InlineData("no")]
+    [InlineData("pick_up")]
+    public void The_drag_answers_are_softer_than_the_other_effects(string name)
+    {
+        var others = Directory.GetFiles(SoundsFolder, "*.yaml")
+            .Select(Path.GetFileNameWithoutExtension)
+            .Where(n => n is not ("no" or "pick_up") && !n!.StartsWith("music_", StringComparison.Ordinal))
+            .Select(n => SoundSynth.Render(Path.Combine(SoundsFolder, n + ".yaml")))
+            .Where(s => !s.Loop)
+            .ToList();
+        var x = SoundSynth.Render(Path.Combine(SoundsFolder, name + ".yaml")).Samples;
+
+        Assert.True(SynthMeasure.Peak(x) < others.Min(o => SynthMeasure.Peak(o.Samples)));
+        var rms = others.Select(o => Loudness(o.Samples)).Order().ToList();
+        Assert.True(Loudness(x) <= rms[rms.Count / 2], $"{Loudness(x):0.000} against a median of {rms[rms.Count / 2]:0.000}");
+    }
+
+    // The energy of the loudest tenth of a second: how loud a short effect sounds.
+    private static double Loudness(float[] x)
+    {
+        var span = SynthMeasure.At(0.1);
+        var best = 0.0;
+        for (var from = 0; from < Math.Max(1, x.Length - span); from += span / 4)
+        {
+            best = Math.Max(best, SynthMeasure.Rms(x, from, Math.Min(x.Length, from + span)));
+        }
+        return best;
     }
 }

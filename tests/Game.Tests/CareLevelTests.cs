@@ -42,6 +42,60 @@ public sealed class CareLevelTests(ITestOutputHelper output)
         Assert.Equal(1f, h.Get("Canvas/Mud/M0").getAlpha());
     }
 
+    [Fact]
+    public void In_the_bath_a_rub_that_starts_beside_the_foam_and_sweeps_over_it_clears_it()
+    {
+        using var h = Harness.Create(new HarnessOptions { Assemblies = [typeof(CleanControl).Assembly] });
+        h.Load("Bath");
+        h.StepSeconds(1.5f);
+        string[] mud = ["Canvas/Mud/M0", "Canvas/Mud/M1", "Canvas/Mud/M2", "Canvas/Mud/M3", "Canvas/Mud/M4", "Canvas/Mud/M5"];
+        for (var i = 0; i < 10 && !h.Get("Canvas/Panel/1").activeSelf; i++)
+        {
+            h.Rub("Canvas/Panel/0", mud, strokesPerObject: 8);
+            h.StepSeconds(0.3f);
+        }
+        var foam = Enumerable.Range(0, 6).Select(i => h.Get($"Canvas/Foam/F{i}")).ToArray();
+        var head = h.CanvasPointOf("Canvas/Foam");
+        var beside = head + new System.Numerics.Vector2(-200, -60);
+        int FoamSounds() => h.Audio.Records.Count(r => r.Action == AudioAction.Play && r.Source != "BGM");
+
+        // Before the shampoo the head takes no rubbing: no sound, nothing shown.
+        var before = FoamSounds();
+        h.Drag(beside, head);
+        Assert.Equal(before, FoamSounds());
+        Assert.False(h.Get("Canvas/Progress").activeSelf);
+
+        h.Drag("Canvas/Panel/1", "Canvas/Foam");
+        h.StepSeconds(8.5f);
+        Assert.All(foam, f => Assert.Equal(1f, f.getAlpha()));
+        before = FoamSounds();
+
+        for (var pass = 0; pass < 40 && !h.Get("Canvas/0-Towel").activeSelf; pass++)
+        {
+            // The finger comes down on the ear, beside the foam, and sweeps to and fro over all of it.
+            h.PointerDown(beside);
+            foreach (var f in foam.Concat(foam.Reverse()))
+            {
+                h.PointerMove(h.CanvasPointOf(f) + new System.Numerics.Vector2(20, 0));
+                h.PointerMove(h.CanvasPointOf(f) - new System.Numerics.Vector2(20, 0));
+            }
+            h.PointerMove(beside);
+            h.PointerUp();
+            if (pass == 0)
+            {
+                Assert.True(FoamSounds() > before, "no sound for the rub");
+                Assert.True(h.Get("Canvas/Progress").activeSelf, "no bar for the rub");
+                Assert.All(foam, f => Assert.True(f.getAlpha() < 1, $"{f.name} untouched"));
+            }
+            h.StepSeconds(0.2f);
+        }
+
+        h.StepSeconds(1.5f);
+        Assert.True(h.Get("Canvas/0-Towel").activeSelf, "the foam never came off");
+        Assert.All(foam, f => Assert.True(f.getAlpha() <= 0.001f, $"{f.name} still {f.getAlpha()}"));
+        Assert.Empty(h.Errors);
+    }
+
     [Theory]
     [InlineData(600, 330)]   // under the settings button
     [InlineData(-610, 320)]  // under the home button

@@ -25,6 +25,28 @@ public sealed class CarryLevelTests(ITestOutputHelper output)
     }
 
     [Theory]
+    [InlineData(-640, 360)]
+    [InlineData(640, 360)]
+    [InlineData(-640, -360)]
+    [InlineData(640, -360)]
+    [InlineData(700, 0)]
+    public void The_duck_let_go_at_a_corner_or_past_the_edge_stays_in_the_play_area(int x, int y)
+    {
+        using var h = Loaded("Fishing");
+        var duck = h.Get("Canvas/Yard/Pond/Duck");
+
+        h.Drag(h.CanvasPointOf(duck), new Vector2(x, y), steps: 20);
+        h.StepSeconds(0.3f);
+
+        LevelPlay.AssertInPlayArea(duck);
+        // It can still be taken from where it lies.
+        var rest = duck.Transform.position;
+        h.Drag(h.CanvasPointOf(duck), Vector2.Zero);
+        Assert.NotEqual(rest, duck.Transform.position);
+        Assert.Empty(h.Errors);
+    }
+
+    [Theory]
     [InlineData("Berries", "DRAG AND DROP FINISHED")]
     [InlineData("Fishing", "Success")]
     public void The_play_script_fills_every_slot_and_ends_the_level(string level, string finished)
@@ -42,6 +64,11 @@ public sealed class CarryLevelTests(ITestOutputHelper output)
         Assert.Equal(slots.Length, slots.Select(s => s!.GetSprite()!.name).Distinct().Count());
         Assert.Contains(h.Audio.Records, r => r.Source == "Reveal");
         Assert.Contains(h.Audio.Records, r => r.Source == "LevelFinish");
+        if (level == "Fishing")
+        {
+            // Every fish jumps into the net with a wet plop.
+            Assert.Equal(slots.Length, h.Audio.Records.Count(r => r.Clip == "fish_net"));
+        }
     }
 
     /// <summary>The tool, its pick-up point, the items and the target of each level.</summary>

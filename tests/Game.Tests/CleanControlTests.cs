@@ -91,6 +91,7 @@ public sealed class CleanControlTests
         Assert.Equal(0f, f.Tool(0).Transform.eulerAngles.Z, 3);
         f.Wiggle(Spot, 4);
         f.Harness.PointerUp();
+        Glides.Settle(f.Harness);
 
         AssertNear(CareSetup.ToolSpot(0), CareFixture.At(f.Tool(0)));
         Assert.False(f.FxShown);

@@ -69,20 +69,24 @@ public sealed class CleaningManagerTests
     }
 
     [Fact]
-    public void Letting_go_puts_the_tool_back_and_keeps_the_bar()
+    public void Letting_go_puts_the_tool_back_hides_the_bar_and_keeps_its_progress()
     {
         using var f = CleaningFixture.Start(new CleaningSetup
         {
             Order = "0",
             Sand = [(Spot.X, Spot.Y, 1), (Spot.X, Spot.Y, 1)],
         });
+        var loader = f.Harness.Get("Canvas/Loader");
 
         f.Grab(0, Spot);
         Assert.True(f.Harness.Get("Canvas/Tools/0/Fx").activeSelf);
+        Assert.True(loader.activeSelf);
         f.Harness.PointerUp();
+        Glides.Settle(f.Harness);
 
         AssertAt(CleaningSetup.ToolSpot(0), f.ToolAt(0));
         Assert.False(f.Harness.Get("Canvas/Tools/0/Fx").activeSelf);
+        Assert.False(loader.activeSelf);
         Assert.Equal(0.05f, f.Bar, 4);
 
         f.RubOnce(0, Spot);

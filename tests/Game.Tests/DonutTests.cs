@@ -34,6 +34,7 @@ public sealed class DonutTests(ITestOutputHelper output)
         using var _ = h;
 
         DropAt(h, m, 0, new Vector3(distance, 0, 0));
+        Glides.Settle(h);
 
         Assert.Equal(added ? 1 : 0, m.CurCount);
         Assert.Equal(distance, m.LastDistance, 4);

@@ -9,6 +9,26 @@ public sealed class DragAndDropLevelTests(ITestOutputHelper output)
     private static Harness Start() => Harness.Create(typeof(DragAndDropManager).Assembly);
 
     [Theory]
+    [InlineData(-640, 360)]
+    [InlineData(640, 360)]
+    [InlineData(640, -360)]
+    public void A_snowman_sticker_let_go_at_a_corner_stays_in_the_play_area(int x, int y)
+    {
+        using var h = Start();
+        h.Load("Snowman");
+        h.StepSeconds(1);
+        // The bird, as if its lock had been opened.
+        var sticker = h.Get("Canvas/Decorations/Bird");
+        sticker.EnableDrag(true);
+
+        h.Drag(h.CanvasPointOf(sticker), new System.Numerics.Vector2(x, y), steps: 20);
+        h.StepSeconds(0.3f);
+
+        LevelPlay.AssertInPlayArea(sticker);
+        Assert.Empty(h.Errors);
+    }
+
+    [Theory]
     [InlineData("Fridge")]
     [InlineData("Snowman")]
     public void The_play_script_finishes_the_level_with_every_piece_in_full_colour(string level)

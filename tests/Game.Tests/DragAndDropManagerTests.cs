@@ -19,6 +19,7 @@ public sealed class DragAndDropManagerTests
         var start = b.PointOf(b.Item(k));
 
         b.Drop(k, new Vector2(x, y));
+        Glides.Settle(b.Harness);
 
         Assert.Equal(!placed, b.Item(k).activeSelf);
         Assert.Equal(placed, b.Look(k).activeSelf);

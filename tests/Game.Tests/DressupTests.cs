@@ -80,6 +80,7 @@ public sealed class DressupTests(ITestOutputHelper output) : IDisposable
 
         // Part 0 stands at (-300, 200).
         h.Drag(h.CanvasPointOf(slot), new Vector2(-300 + offset, 200));
+        Glides.Settle(h);
 
         Assert.Equal(dressed, h.Get("Canvas/Model/Part0").activeSelf);
         Assert.Equal(dressed, m.Pages.PartsCompleted[0]);

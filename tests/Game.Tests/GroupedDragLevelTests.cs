@@ -34,6 +34,11 @@ public sealed class GroupedDragLevelTests(ITestOutputHelper output)
                 Assert.True(h.Get("Canvas/FoodPanel/Items/1").activeSelf);
                 // In the bear's arms (which rise and fall a little as it breathes).
                 Assert.True(Vector2.Distance(h.CanvasPointOf("Canvas/Buddy/Lap"), h.CanvasPointOf("Canvas/Carry/0")) < 10);
+                // The bib it wears stays in sight beside the teddy: most of it is not covered.
+                var bib = h.Get("Canvas/Buddy/Bib").GetComponent<UIRect>()!.CanvasBounds();
+                var teddy = h.Get("Canvas/Carry/0").GetComponent<UIRect>()!.CanvasBounds();
+                var overlap = MathF.Max(0, MathF.Min(bib.xMax, teddy.xMax) - MathF.Max(bib.x, teddy.x)) * MathF.Max(0, MathF.Min(bib.yMax, teddy.yMax) - MathF.Max(bib.y, teddy.y));
+                Assert.True(overlap < 0.4f * bib.width * bib.height, $"the teddy covers the bib: {bib} under {teddy}");
                 Assert.Contains(h.Audio.Records, r => r.Clip == "munch");
                 break;
             case "Sorting":

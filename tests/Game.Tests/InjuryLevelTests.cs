@@ -39,7 +39,7 @@ public sealed class InjuryLevelTests
         SetAlpha(h, Patches, 0.96f);
         h.Rub(Tube, Patches, 2);
         h.Step(2);
-        Assert.True(h.Get("Canvas/Arrow").activeSelf);
+        Assert.True(h.Get("Canvas/WipeHand").activeSelf);
     }
 
     // The ointment nearly wiped off already: one touch of each dab finishes it.
@@ -82,7 +82,7 @@ public sealed class InjuryLevelTests
         h.Rub(Tube, [Patch(0)], 10);
         Assert.Equal(1f, Alpha(h, Patch(0)));
         Assert.Equal(0.5f, Alpha(h, Patch(7)));
-        Assert.False(h.Get("Canvas/Arrow").activeSelf);
+        Assert.False(h.Get("Canvas/WipeHand").activeSelf);
         Assert.False(h.Get("Canvas/Progress").activeSelf);
 
         h.Rub(Tube, [Patch(7)], 12);
@@ -90,7 +90,7 @@ public sealed class InjuryLevelTests
         Assert.Equal(1f, Alpha(h, Patch(0)));
         Assert.Equal(1f, Alpha(h, Patch(7)));
         Assert.False(h.Get(Tube).activeSelf);
-        Assert.True(h.Get("Canvas/Arrow").activeSelf);
+        Assert.True(h.Get("Canvas/WipeHand").activeSelf);
         Assert.True(h.Get(Patch(3)).GetComponent<GroupFader>()!.interactable);
     }
 
@@ -107,7 +107,7 @@ public sealed class InjuryLevelTests
         Assert.Equal(1f, Alpha(h, "Canvas/BigCut"));
         Assert.Equal(1f, Alpha(h, Patch(2)));
         Assert.Equal(1f, Alpha(h, "Canvas/Cuts/C2"));
-        Assert.False(h.Get("Canvas/Arrow").activeSelf);
+        Assert.False(h.Get("Canvas/WipeHand").activeSelf);
 
         h.Rub(Patch(7), [Patch(7)], 3);
         var wipes = MathF.Round((1 - Alpha(h, Patch(7))) / 0.05f);
@@ -132,6 +132,7 @@ public sealed class InjuryLevelTests
         h.Get("Canvas/BigCut").Transform.position = cut;
 
         DropAt(h, BandTool, band, cut + new Vector3(distance, 0, 0));
+        Glides.Settle(h);
 
         Assert.Equal(laid, h.Get("Canvas/Band").activeSelf);
         Assert.Equal(!laid, band.activeSelf);
@@ -139,6 +140,51 @@ public sealed class InjuryLevelTests
         Assert.True(Vector3.Distance(rest, band.Transform.localPosition) < 0.01f);
         h.StepSeconds(2);
         Assert.Equal(laid, h.Get(Drops).activeInHierarchy);
+    }
+
+    [Fact]
+    public void His_face_is_sad_while_he_is_hurt_relieved_as_a_step_ends_and_happy_at_the_end()
+    {
+        using var h = Start();
+        string Face() => Assert.Single(new[] { "Sad", "Relief", "Happy" }, m => h.Get("Canvas/Mood/" + m).activeSelf);
+
+        Assert.Equal("Sad", Face());
+        ToTea(h);
+        Assert.Equal("Relief", Face());
+        h.Drag(h.CanvasPointOf(TeaBox), h.CanvasPointOf("Canvas/Eye0"));
+        h.StepSeconds(6.5f);
+        h.Drag(h.CanvasPointOf(TeaBox), h.CanvasPointOf("Canvas/Eye1"));
+        h.StepSeconds(6.5f);
+        Assert.True(h.Get("LevelEnd/NextBtn").activeSelf);
+        Assert.Equal("Happy", Face());
+    }
+
+    [Theory]
+    [InlineData(0.6f, 0)]
+    [InlineData(1.8f, 1)]
+    public void An_eye_drop_falls_from_the_bottle_held_over_that_eye(float after, int eye)
+    {
+        using var h = Start();
+        Spread(h);
+        Wipe(h);
+        h.StepSeconds(1);
+        h.Drag(h.CanvasPointOf(BandTool), h.CanvasPointOf("Canvas/BigCut"));
+        Assert.True(h.StepUntil(() => h.Get(Drops).activeInHierarchy, 3));
+        h.StepSeconds(1);
+        h.Drag(h.CanvasPointOf(Drops), h.CanvasPointOf("Canvas/Face"));
+        h.StepSeconds(after);
+
+        var bottle = h.CanvasPointOf("Canvas/EyeDrops/Bottle");
+        var target = h.CanvasPointOf($"Canvas/Eye{eye}");
+        var drop = h.Get($"Canvas/EyeDrops/Drop{eye}");
+        var other = h.Get($"Canvas/EyeDrops/Drop{1 - eye}");
+        Assert.InRange(bottle.X, target.X - 5, target.X + 5);
+        Assert.True(bottle.Y > target.Y + 60, $"bottle at {bottle}, eye at {target}");
+        var at = h.CanvasPointOf(drop);
+        Assert.Equal(1f, drop.GetComponent<Image>()!.color.a, 3);
+        Assert.InRange(at.X, target.X - 5, target.X + 5);
+        Assert.InRange(at.Y, target.Y, bottle.Y);
+        Assert.Equal(0f, other.GetComponent<Image>()!.color.a, 3);
     }
 
     [Fact]

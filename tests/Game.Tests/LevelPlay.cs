@@ -32,4 +32,12 @@ internal static class LevelPlay
         var size = o.GetComponent<UIRect>()!.CanvasBounds();
         Assert.True(MathF.Round(size.width) >= 90 && MathF.Round(size.height) >= 90, $"{what}: {size.width} x {size.height}");
     }
+
+    /// <summary>The object lies wholly on the screen and clear of the two top corners (the home and settings buttons).</summary>
+    public static void AssertInPlayArea(SceneObject o)
+    {
+        var b = o.GetComponent<UIRect>()!.CanvasBounds();
+        Assert.True(b.x >= -640.5f && b.xMax <= 640.5f && b.y >= -360.5f && b.yMax <= 360.5f, $"{o.name} off the screen: {b}");
+        Assert.False(b.yMax > PlayArea.CornerY + 0.5f && (b.xMax > PlayArea.CornerX + 0.5f || b.x < -PlayArea.CornerX - 0.5f), $"{o.name} under a corner button: {b}");
+    }
 }

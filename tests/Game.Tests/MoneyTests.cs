@@ -91,6 +91,7 @@ public sealed class MoneyTests : IDisposable
         slot.Transform.position = new Vector3(1, -2, 0);
 
         DropAt(piece, slot.Transform.position + new Vector3(1.0f, 0, 0));
+        Glides.Settle(h);
         Assert.Equal(home, piece.Transform.localPosition);
         Assert.Equal(2, Manager.coinCount);
 
@@ -111,6 +112,7 @@ public sealed class MoneyTests : IDisposable
         var home = piece.Transform.localPosition;
 
         h.Drag(h.CanvasPointOf(piece), h.CanvasPointOf("Canvas/Tray/Slot50"), 20);
+        Glides.Settle(h);
 
         Assert.Equal(home, piece.Transform.localPosition);
         Assert.Equal(2, Manager.coinCount);

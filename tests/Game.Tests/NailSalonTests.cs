@@ -196,6 +196,7 @@ public sealed class NailSalonTests(ITestOutputHelper output)
         var at = h.CanvasPointOf(item);
 
         h.Drag(at, new Vector2(-330, 280));
+        Glides.Settle(h);
 
         Assert.True(s.LastDistance >= naildecor.PartRadius);
         Assert.False(CommonManager.IsFingerDeco);

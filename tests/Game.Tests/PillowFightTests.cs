@@ -66,6 +66,7 @@ public sealed class PillowFightTests : IDisposable
         fight.beginDragBalloon(shape);
         shape.Transform.position = new Vector3(1 - distance, -1, 0);
         fight.DropBalloon();
+        Glides.Settle(h);
 
         Assert.Equal(rest, shape.Transform.position);
         Assert.Equal(taken, h.Get("Canvas/FillSet/Balloon").activeSelf);

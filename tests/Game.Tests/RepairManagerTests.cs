@@ -47,6 +47,30 @@ public sealed class RepairManagerTests(ITestOutputHelper output)
         AssertOffered(room, 0, 1, 2, 3);
     }
 
+    [Fact]
+    public void The_arrows_come_with_the_board_and_its_buttons_answer_with_the_click()
+    {
+        using var room = new RepairRoom(3.0f);
+        var arrows = room.Hub.Arrows.Select(a => a!).ToArray();
+        // While the board slides in from the right edge, an arrow in view shows only with its board.
+        for (var t = 0; t < 40; t++)
+        {
+            room.Harness.Step();
+            var board = room.Get("Canvas/Board/Back").GetComponent<UIRect>()!.CanvasBounds();
+            foreach (var a in arrows.Where(a => a.activeInHierarchy))
+            {
+                var shown = a.GetComponent<Image>()!.color.a > 0.01f && a.GetComponent<UIRect>()!.CanvasBounds().x < 640;
+                Assert.False(shown && board.x >= 640, $"{a.name} in view before the board, frame {t}");
+            }
+        }
+        Assert.All(arrows, a => Assert.Equal(1f, a.GetComponent<Image>()!.color.a, 3));
+
+        int Clicks() => room.Harness.Audio.Records.Count(r => r.Source == "BtnClick" && r.Action is AudioAction.Play or AudioAction.PlayOneShot);
+        var before = Clicks();
+        room.Open(1);
+        Assert.Equal(before + 1, Clicks());
+    }
+
     [Theory]
     [InlineData(new[] { 0, 1, 2, 3 })]
     [InlineData(new[] { 3, 2, 1, 0 })]

@@ -25,6 +25,7 @@ public sealed class RepairPopupTests
         chair.Chair!.Transform.position = Vector3.Zero;
 
         RepairRoom.DropAt(saw, new Vector3(gap, 0, 0), chair.beginToolDrag, chair.dropTool);
+        Glides.Settle(room.Harness);
 
         Assert.Equal(cuts, chair.sawAnim!.activeSelf);
         Assert.Equal(!cuts, saw.activeSelf);
@@ -62,7 +63,13 @@ public sealed class RepairPopupTests
         room.Harness.StepSeconds(0.8f);
         RepairRoom.DropAt(chair.hammer!, place, chair.beginToolDrag, chair.dropTool);
         Assert.Equal("hit", chair.hammerAnim!.GetComponent<Animator>()!.CurrentStateName);
-        room.Harness.StepSeconds(3.4f);
+        // One hammer in view at a time: the one put down shows only when the hammering is over.
+        room.Harness.StepSeconds(2.4f);
+        Assert.False(chair.hammer2!.activeSelf);
+        room.Harness.StepSeconds(0.2f);
+        Assert.True(chair.hammer2.activeSelf);
+        Assert.False(chair.hammerAnim.activeSelf);
+        room.Harness.StepSeconds(0.8f);
         Assert.Equal(0, closed);
         room.Harness.StepSeconds(0.2f);
 
@@ -72,6 +79,17 @@ public sealed class RepairPopupTests
     }
 
     // ---- floor ------------------------------------------------------------------------------
+
+    [Fact]
+    public void Each_new_square_looks_like_the_one_laid_in_its_own_hole_and_unlike_the_others()
+    {
+        using var room = new RepairRoom();
+        var floor = room.Popup<FloorRepair>("Floor");
+        var looks = floor.tiles.Select(t => t!.GetSprite()!.name).ToArray();
+
+        Assert.Equal(3, looks.Distinct().Count());
+        Assert.Equal(looks, floor.tilesOnFloor.Select(l => l!.GetSprite()!.name).ToArray());
+    }
 
     private static (RepairRoom room, FloorRepair floor) OpenFloor()
     {

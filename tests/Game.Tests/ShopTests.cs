@@ -61,6 +61,7 @@ public sealed class ShopTests : IDisposable
         var order = Enumerable.Range(0, 8).Select(i => Item(i).Transform.GetSiblingIndex()).ToArray();
 
         DropInTrolley(item);
+        Glides.Settle(h);
 
         Assert.True(item.activeSelf);
         Assert.Equal(0, m.PurchasedItem);
@@ -225,6 +226,7 @@ public sealed class ShopTests : IDisposable
         m.beginDragBill();
         bill.Transform.position = girl.Transform.position + new Vector3(distance, 0, 0);
         m.dropBill();
+        Glides.Settle(h);
 
         Assert.Equal(!taken, bill.activeSelf);
         Assert.Equal(rest, bill.Transform.position);
@@ -288,6 +290,41 @@ public sealed class ShopTests : IDisposable
         h.Step(5);
         Assert.Equal(0, shelf.Transform.position.X, 3);
         m.stopMove();
+    }
+
+    [Fact]
+    public void A_quick_tap_on_an_arrow_slides_the_shelf_with_a_click_and_five_taps_slide_it_further()
+    {
+        Arrive();
+        var shelf = h.Get("Canvas/Shelf");
+        int Clicks() => h.Audio.Records.Count(r => r.Source == "BtnClick" && r.Action is AudioAction.Play or AudioAction.PlayOneShot);
+        var start = shelf.Transform.position.X;
+        var clicks = Clicks();
+
+        h.Tap("Canvas/RightBtn");
+        h.StepSeconds(1);
+        var oneTap = start - shelf.Transform.position.X;
+        Assert.InRange(oneTap, 1f, 3f);
+        Assert.Equal(clicks + 1, Clicks());
+
+        // Five quick taps, a few frames apart, each slide it on.
+        for (var i = 0; i < 5; i++)
+        {
+            h.Tap("Canvas/RightBtn");
+            h.Step(6);
+        }
+        h.StepSeconds(1);
+        Assert.True(start - shelf.Transform.position.X > 2.5f * oneTap, $"moved {start - shelf.Transform.position.X}");
+        Assert.Equal(clicks + 6, Clicks());
+
+        // A tap back the other way slides it back, and then it stands still.
+        var x = shelf.Transform.position.X;
+        h.Tap("Canvas/LeftBtn");
+        h.StepSeconds(1);
+        Assert.True(shelf.Transform.position.X > x + 1);
+        x = shelf.Transform.position.X;
+        h.StepSeconds(1);
+        Assert.Equal(x, shelf.Transform.position.X, 3);
     }
 
     [Theory]

@@ -8,12 +8,12 @@ namespace Game.Tests;
 public class ShowSoundTests
 {
     [Fact]
-    public void A_plug_pops_when_it_goes_in_and_a_miss_stays_silent()
+    public void A_plug_goes_in_with_the_plug_sound_and_a_miss_stays_silent()
     {
         using var h = Harness.Create(typeof(ShowSound).Assembly);
         h.Load("Wires");
         h.StepSeconds(0.5f);
-        int Pops() => h.Audio.Records.Count(r => r.Clip == "pop" && r.Action == AudioAction.PlayOneShot);
+        int Pops() => h.Audio.Records.Count(r => r.Clip == "plug" && r.Action == AudioAction.PlayOneShot);
 
         Assert.Equal(0, Pops());
         h.Drag("Canvas/Loose/Yellow/0-1", "Canvas/Sockets/Red");

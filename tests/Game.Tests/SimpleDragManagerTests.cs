@@ -40,6 +40,7 @@ public sealed class SimpleDragManagerTests
         var at = h.CanvasPointOf(target);
 
         Drop(h, item, at + new Vector2(100 * side, 0));
+        Glides.Settle(h);
 
         Assert.Equal(0, CountOf(h, panel));
         var back = h.Get(item);
@@ -74,6 +75,7 @@ public sealed class SimpleDragManagerTests
 
         // No free slot left in reach (the third one is far away): back where it lay.
         Drop(h, "Canvas/Panel/Items/1-2", "Canvas/G1a");
+        Glides.Settle(h);
         var item = h.Get("Canvas/Panel/Items/1-2");
         Assert.True(item.activeSelf);
         Assert.Equal(1f, item.GetComponent<GroupFader>()!.alpha);
@@ -237,6 +239,7 @@ public sealed class SimpleDragManagerTests
         var start = h.CanvasPointOf(item);
 
         Drop(h, "Canvas/Obj/Items/0", new Vector2(0, 100));
+        Glides.Settle(h);
         Assert.Equal("Items", item.Transform.parent!.SceneObject.name);
         Assert.Equal(start, h.CanvasPointOf(item));
         Assert.Equal(0, Finished(h, "Obj"));

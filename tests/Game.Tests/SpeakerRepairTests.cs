@@ -76,6 +76,27 @@ public sealed class SpeakerRepairTests
     }
 
     [Fact]
+    public void The_screwdriver_stays_wholly_in_the_picture_at_every_screw_taken_out_or_put_in()
+    {
+        using var s = new Speaker();
+        foreach (var panel in new[] { "Open", "Close" })
+        {
+            var turning = s.H.Get($"Canvas/Popups/Speaker/{panel}/Turning").Transform;
+            for (var k = 0; k < turning.childCount; k++)
+            {
+                var driver = turning.GetChild(k).SceneObject;
+                // Held at a screw, the screwdriver's handle points up from the tip.
+                var b = driver.GetComponent<UIRect>()!.CanvasBounds();
+                Assert.True(b.yMax <= 360 && b.y >= -360 && b.x >= -640 && b.xMax <= 640, $"{panel}/{driver.name}: {b}");
+            }
+        }
+        // The one in the hand, with its tip on a top screw.
+        var held = s.Repair.screwdriver!;
+        held.Transform.position = s.Repair.screwOnBoard3[0]!.Transform.position;
+        Assert.True(held.GetComponent<UIRect>()!.CanvasBounds().yMax <= 360);
+    }
+
+    [Fact]
     public void A_tip_in_reach_of_two_screws_turns_the_lower_numbered_one()
     {
         using var s = new Speaker();
@@ -140,6 +161,7 @@ public sealed class SpeakerRepairTests
         s.PutBack(0, 0);
         var rest = s.Repair.screwOnTable[1]!.Transform.position;
         s.PutBack(1, 0);
+        Glides.Settle(s.H);
         Assert.True(s.Repair.screwOnTable[1]!.activeSelf);
         Assert.Equal(rest, s.Repair.screwOnTable[1]!.Transform.position);
         Assert.Equal(1, s.Repair.screwCount);

@@ -254,10 +254,14 @@ public sealed class ToolDragTests
         using var b = new ToolBoard(compact: false);
 
         b.Carry(new Vector2(-300, -300));
+
+        Glides.Settle(b.Harness);
         Near(ToolBoard.Rest, b.ToolPoint);
         b.Carry(ToolBoard.ItemsAt[0], new Vector2(-300, -300));
+        Glides.Settle(b.Harness);
         Near(ToolBoard.Rest, b.ToolPoint);
         b.Carry(ToolBoard.TargetAt);
+        Glides.Settle(b.Harness);
         Near(ToolBoard.Rest, b.ToolPoint);
         Assert.Equal(1, b.Delivered);
     }
@@ -269,14 +273,18 @@ public sealed class ToolDragTests
 
         // A drag without a pick-up: back where that drag began.
         b.Carry(new Vector2(-300, -300));
+        Glides.Settle(b.Harness);
         Near(ToolBoard.Rest, b.ToolPoint);
 
         b.Carry(ToolBoard.ItemsAt[1], new Vector2(-300, -300));
+
+        Glides.Settle(b.Harness);
         Near(ToolBoard.ItemsAt[1], b.ToolPoint);
         Assert.True(b.Carrying);
 
         // A later drag that misses again goes back where it began: the item's old place.
         b.Carry(new Vector2(-300, -300));
+        Glides.Settle(b.Harness);
         Near(ToolBoard.ItemsAt[1], b.ToolPoint);
 
         // Delivered, the tool goes home to where it stood when the scene started.

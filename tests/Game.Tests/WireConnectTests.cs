@@ -74,6 +74,7 @@ public sealed class WireConnectTests(ITestOutputHelper output)
         m.beginDragWirePoints(end);
         end.Transform.position = new Vector3(gap, 0, 0);
         m.dropWirePoints();
+        Glides.Settle(h);
 
         Assert.Equal(start, end.Transform.position);
         Assert.Equal(connects, m.wireFull[0]!.activeSelf);
