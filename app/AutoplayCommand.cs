@@ -26,6 +26,7 @@ public static class AutoplayCommand
             return 1;
         }
         var failed = 0;
+        var shotFailed = false;
         foreach (var path in scripts)
         {
             PlayScript script;
@@ -53,7 +54,13 @@ public static class AutoplayCommand
             {
                 if (shotsFolder != null && !backend.IsHeadless)
                 {
-                    backend.SaveScreenshot(Path.Combine(shotsFolder, $"{script.Level}-{moment}.png"));
+                    var file = Path.Combine(shotsFolder, $"{script.Level}-{moment}.png");
+                    if (!backend.SaveScreenshot(file) && !shotFailed)
+                    {
+                        // Said once a run: the levels still play, their pictures are what is missing.
+                        shotFailed = true;
+                        Console.Error.WriteLine($"LittleHelpers: a picture could not be saved ({file}); the levels play on without their pictures");
+                    }
                 }
             }
             var adShots = 0;
@@ -80,6 +87,11 @@ public static class AutoplayCommand
                 }
             });
             Console.WriteLine(result);
+            // A picture the level itself saves (its camera) and could not: one line, as the window's log would say.
+            if (h.Log.FirstOrDefault(l => l.Level == LogLevel.Warning && l.Text.StartsWith(SaveFailedLine, StringComparison.Ordinal)) is { Text: { } saveFailed })
+            {
+                Console.Error.WriteLine($"{script.Level}: {saveFailed}");
+            }
             if (result.Next != null)
             {
                 Console.WriteLine(result.Next);
@@ -93,6 +105,9 @@ public static class AutoplayCommand
         }
         return failed == 0 ? 0 : 1;
     }
+
+    /// <summary>How the capture part says a picture did not reach the disk.</summary>
+    private const string SaveFailedLine = "Screenshot: The picture could not be saved";
 
     /// <summary>Makes the pictures folder; null when pictures can be written there, else why not (in a few words).</summary>
     public static string? ShotsFolderProblem(string folder)

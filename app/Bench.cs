@@ -48,7 +48,7 @@ public static class Bench
         KeepToTheTemporaryFolder(dataFolder);
         var header = window ? "in a window"
             : setup.Headless ? "headless as asked (--headless), so the drawing rows are skipped"
-            : "no display (DISPLAY is not set), so the drawing rows are skipped";
+            : $"no window ({DisplayProbe.Problem()}), so the drawing rows are skipped";
         output.WriteLine($"Little Helpers bench ({header}; {Runs} runs a row, median and min-max)");
         if (IsDebugBuild())
         {

@@ -39,7 +39,7 @@ internal sealed partial class SceneFileParser
         try
         {
             file.Stamp = File.GetLastWriteTimeUtc(fullPath);
-            var text = File.ReadAllText(fullPath);
+            var text = RegularFile.ReadAllText(fullPath, SceneFileSource.MaxFileBytes);
             new SceneFileParser(file, assets).ReadText(text);
         }
         catch (IOException e)

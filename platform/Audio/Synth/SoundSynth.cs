@@ -42,7 +42,7 @@ public static class SoundSynth
         string text;
         try
         {
-            text = File.ReadAllText(recipePath);
+            text = RegularFile.ReadAllText(recipePath, RecipeReader.MaxBytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
@@ -86,13 +86,32 @@ public static class SoundSynth
         var name = Path.GetFileName(recipePath);
         try
         {
-            var plan = Renderer.Build(RecipeReader.Parse(File.ReadAllText(recipePath)));
+            var plan = Renderer.Build(RecipeReader.Parse(RegularFile.ReadAllText(recipePath, RecipeReader.MaxBytes)));
             return (plan.Seconds, plan.Recipe.Loop);
         }
         catch (Exception e)
         {
             Warn(name, e is IOException or UnauthorizedAccessException ? $"cannot be read ({e.Message})" : Problem(e));
             return (FallbackLength, false);
+        }
+    }
+
+    /// <summary>Why a recipe file would be silent, or null when it plays: read and planned, not rendered
+    /// (for `check`). The reason starts with "line N: " when it is about one place in the file.</summary>
+    public static string? CheckRecipe(string recipePath)
+    {
+        try
+        {
+            Renderer.Build(RecipeReader.Parse(RegularFile.ReadAllText(recipePath, RecipeReader.MaxBytes)));
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return $"cannot be read ({e.Message})";
+        }
+        catch (Exception e)
+        {
+            return Problem(e);
         }
     }
 

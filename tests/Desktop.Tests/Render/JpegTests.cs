@@ -18,4 +18,25 @@ public sealed class JpegTests
         using var decoded = SkiaSharp.SKBitmap.Decode(jpeg);
         Assert.Equal((40, 20), (decoded.Width, decoded.Height));
     }
+
+    [Fact]
+    public void A_picture_that_cannot_be_saved_leaves_no_temporary_behind()
+    {
+        var dir = Directory.CreateTempSubdirectory("lh-save-").FullName;
+        try
+        {
+            // The name is taken by a folder: the temporary is written, the rename fails.
+            var path = Directory.CreateDirectory(Path.Combine(dir, "shot.png")).FullName;
+            var runtime = new Runtime(new RuntimeOptions { DataFolder = dir });
+
+            Assert.False(ImageFiles.Save(path, new byte[4 * 4 * 4], 4, 4));
+
+            Assert.Equal([path], Directory.GetFileSystemEntries(dir));
+            Assert.Contains(runtime.LogLines, l => l.Level == LogLevel.Warning && l.Text.StartsWith("Could not save", StringComparison.Ordinal));
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
 }

@@ -81,6 +81,47 @@ public sealed class RasterDiskCacheTests : IDisposable
         Assert.Single(_runtime.LogLines);
     }
 
+    [Theory]
+    [InlineData("fifo")]
+    [InlineData("zero")]
+    [InlineData("huge")]
+    public async Task A_fifo_a_device_or_an_oversized_file_as_an_entry_is_ignored_unread_with_one_line(string kind)
+    {
+        _cache.Store(_svg, Marker(16, 16));
+        var entry = EntryFile();
+        File.Delete(entry);
+        switch (kind)
+        {
+            case "fifo":
+                OutsideReferenceTests.MakeFifo(entry);
+                break;
+            case "zero":
+                File.CreateSymbolicLink(entry, "/dev/zero");
+                break;
+            default:
+                // A gigabyte past the size an entry of 16 x 16 has (sparse: nothing is written).
+                using (var f = File.Create(entry))
+                {
+                    f.SetLength(1L << 30);
+                }
+                break;
+        }
+
+        var reading = Task.Run(() =>
+        {
+            _runtime.MakeCurrent();
+            return _cache.TryRead(_svg, 16, 16);
+        });
+        Assert.True(await Task.WhenAny(reading, Task.Delay(TimeSpan.FromSeconds(20))) == reading, "reading the entry blocked");
+
+        Assert.Null(await reading);
+        var line = Assert.Single(_runtime.LogLines);
+        Assert.Contains("ignored", line.Text);
+        Assert.False(Path.Exists(entry), "the special entry was left in the cache");
+        _cache.Store(_svg, Marker(16, 16));
+        Assert.Equal(Marker(16, 16).Pixels, _cache.TryRead(_svg, 16, 16)?.Pixels);
+    }
+
     [Fact]
     public void Preloading_takes_the_pixels_from_disk_and_draws_afresh_once_the_file_changes()
     {

@@ -329,6 +329,23 @@ public sealed class AdNetworkTests : IDisposable
         Assert.Throws<FormatException>(() => s.Apply("videoSeconds=-1"));
     }
 
+    [Theory]
+    [InlineData("closeAfterSeconds: 1e9", "closeAfterSeconds: 1e9 is out of range (0 to 5)")]
+    [InlineData("interstitialLoadSeconds: 3600", "interstitialLoadSeconds: 3600 is out of range (0 to 30)")]
+    [InlineData("videoSeconds: 1e30", "videoSeconds: 1e30 is out of range")]
+    [InlineData("failureRate: 7", "failureRate: 7 is out of range (0 to 1)")]
+    [InlineData("gateHoldSeconds: 600", "gateHoldSeconds: 600 is out of range")]
+    [InlineData("firstInterstitialAfterSeconds: -2", "firstInterstitialAfterSeconds: -2 is out of range")]
+    [InlineData("rewardAmount: .nan", "rewardAmount: '.nan' is not a number")]
+    public void A_number_that_would_keep_an_ad_on_screen_or_play_waiting_is_refused_at_its_line(string setting, string said)
+    {
+        var e = Assert.Throws<FormatException>(() => AdSettings.Parse($"format: 1\nappId: x\n{setting}\n", "ads.yaml"));
+        Assert.StartsWith($"ads.yaml:3: {said}", e.Message);
+        // The same value from the command line is refused the same way.
+        var (key, value) = (setting[..setting.IndexOf(':')], setting[(setting.IndexOf(':') + 2)..]);
+        Assert.Throws<FormatException>(() => new AdSettings().Apply($"{key}={value}"));
+    }
+
     [Fact]
     public void A_quick_tap_on_the_close_control_inside_one_frame_closes_the_ad()
     {

@@ -50,6 +50,18 @@ public class SynthDamagedRecipeTests
         Assert.DoesNotContain(runtime.LogLines, l => l.Level == LogLevel.Error);
     }
 
+    [Theory]
+    [InlineData(100_000, "  - wave: sine\n    freq: 440\n", "larger than 64 KB")]
+    [InlineData(3000, "  - {}\n", "layers has 3000 entries; at most 2000")]
+    public void A_recipe_with_thousands_of_layers_is_refused_before_they_are_read(int layers, string layer, string problem)
+    {
+        var runtime = SynthMeasure.NewRuntime();
+
+        SoundSynth.Render("layers:\n" + string.Concat(Enumerable.Repeat(layer, layers)), "huge.yaml");
+
+        Assert.Contains(problem, Assert.Single(SynthMeasure.Warnings(runtime)).Text);
+    }
+
     [Fact]
     public void A_damaged_file_reads_as_a_short_silent_clip_and_is_reported_once_per_run()
     {

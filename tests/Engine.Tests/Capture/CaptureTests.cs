@@ -66,6 +66,42 @@ public sealed class CaptureTests : IDisposable
         Assert.Equal(3, Directory.GetFiles(_folder).Length);
     }
 
+    [Fact]
+    public void A_picture_that_does_not_fit_on_a_full_disk_leaves_no_temporary_behind()
+    {
+        Directory.CreateDirectory(_folder);
+        for (var second = 0; second < 3; second++)
+        {
+            var name = PictureFiles.Name(new DateTime(2024, 2, 3, 9, 5, second));
+            // The temporary this save writes lands on a device that is always full.
+            File.CreateSymbolicLink(Path.Combine(_folder, $".{Path.GetFileNameWithoutExtension(name)}_1.jpg.{Environment.ProcessId}.tmp"), "/dev/full");
+
+            Assert.ThrowsAny<IOException>(() => PictureFiles.WriteNew(_folder, name, new byte[200_000]));
+        }
+
+        Assert.Empty(Directory.GetFileSystemEntries(_folder));
+    }
+
+    [Fact]
+    public void Temporaries_of_a_killed_run_go_at_the_next_save_and_a_running_ones_stay()
+    {
+        Directory.CreateDirectory(_folder);
+        const int gone = 99_999_999; // above any process id the system hands out
+        var stale = Path.Combine(_folder, $".Screenshot_1-1-2024_1-1-1_1.jpg.{gone}.tmp");
+        var running = Path.Combine(_folder, $".Screenshot_1-1-2024_1-1-2_1.jpg.{Environment.ProcessId}.tmp");
+        var foreign = Path.Combine(_folder, $".holiday.jpg.{gone}.tmp");
+        foreach (var f in new[] { stale, running, foreign })
+        {
+            File.WriteAllBytes(f, [1, 2, 3]);
+        }
+
+        PictureFiles.WriteNew(_folder, PictureFiles.Name(new DateTime(2024, 2, 3, 9, 5, 7)), [1]);
+
+        Assert.False(File.Exists(stale));
+        Assert.True(File.Exists(running));
+        Assert.True(File.Exists(foreign));
+    }
+
     private (Harness h, ScreenCapture c, List<string> errors, List<string> saved) Run()
     {
         var h = Harness.Create(new HarnessOptions { Scenes = new OneObjectScene() });
@@ -145,6 +181,52 @@ public sealed class CaptureTests : IDisposable
     [InlineData("# XDG_PICTURES_DIR=\"/x\"", null)]
     public void The_pictures_folder_is_read_from_the_desktop_settings_and_nothing_else_is_expanded(string line, string? folder) =>
         Assert.Equal(folder, PicturesFolder.ParseUserDirs(["# user dirs", "XDG_MUSIC_DIR=\"$HOME/Music\"", line], "/home/kid"));
+
+    [Theory]
+    [InlineData("helper")]
+    [InlineData("settings")]
+    public void A_pictures_folder_name_that_is_not_utf8_falls_back_to_the_default_with_one_line(string where)
+    {
+        // "Bilder-Größe" in Latin-1: the desktop's answer in another encoding, never a name with replacement characters.
+        byte[] name = [.. "/home/kid/Bilder-Gr"u8, 0xF6, 0xDF, .. "e\n"u8];
+        var home = Directory.CreateDirectory(Path.Combine(_folder, "home")).FullName;
+        var bin = Directory.CreateDirectory(Path.Combine(_folder, "bin")).FullName;
+        var config = Directory.CreateDirectory(Path.Combine(_folder, "config")).FullName;
+        var helper = Path.Combine(bin, "xdg-user-dir");
+        if (where == "helper")
+        {
+            File.WriteAllBytes(Path.Combine(bin, "answer"), name);
+            File.WriteAllText(helper, $"#!/bin/sh\ncat '{Path.Combine(bin, "answer")}'\n");
+        }
+        else
+        {
+            File.WriteAllText(helper, "#!/bin/sh\nexit 1\n");
+            File.WriteAllBytes(Path.Combine(config, "user-dirs.dirs"), [.. "XDG_PICTURES_DIR=\"/data/"u8, 0xF6, .. "\"\n"u8]);
+        }
+        if (OperatingSystem.IsLinux())
+        {
+            File.SetUnixFileMode(helper, UnixFileMode.UserRead | UnixFileMode.UserExecute);
+        }
+        var saved = (Environment.GetEnvironmentVariable("PATH"), Environment.GetEnvironmentVariable("HOME"), Environment.GetEnvironmentVariable("XDG_CONFIG_HOME"));
+        Environment.SetEnvironmentVariable("PATH", bin + ":/usr/bin:/bin");
+        Environment.SetEnvironmentVariable("HOME", home);
+        Environment.SetEnvironmentVariable("XDG_CONFIG_HOME", config);
+        try
+        {
+            var runtime = new Runtime(new RuntimeOptions { DataFolder = _folder });
+
+            Assert.Equal(Path.Combine(home, "Pictures"), PicturesFolder.Find());
+
+            var line = Assert.Single(runtime.LogLines);
+            Assert.Contains("not UTF-8", line.Text);
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("PATH", saved.Item1);
+            Environment.SetEnvironmentVariable("HOME", saved.Item2);
+            Environment.SetEnvironmentVariable("XDG_CONFIG_HOME", saved.Item3);
+        }
+    }
 
     private sealed class OneObjectScene : ISceneSource
     {

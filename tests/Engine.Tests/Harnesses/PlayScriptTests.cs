@@ -48,6 +48,35 @@ public sealed class PlayScriptTests : IDisposable
         Assert.Contains(text, e.Message);
     }
 
+    [Theory]
+    [InlineData("steps:\n  - wait: 1e30\n", 2, "wait 1E+30 is out of range")]
+    [InlineData("steps:\n  - wait: -5\n", 2, "wait -5 is out of range")]
+    [InlineData("steps:\n  - until: Canvas/A\n    timeout: 1e9\n", 2, "timeout 1E+09 is out of range")]
+    [InlineData("steps:\n  - rub: { tool: Canvas/A, strokes: 2e9 }\n", 2, "strokes 2E+09 is out of range")]
+    [InlineData("steps:\n  - rub: { tool: Canvas/A, strokes: 0 }\n", 2, "strokes 0 is out of range")]
+    [InlineData("steps:\n  - rub: { tool: Canvas/A, strokes: 2.5 }\n", 2, "strokes must be a whole number")]
+    [InlineData("steps:\n  - drag: { from: Canvas/A, to: [1e9, 0] }\n", 2, "x 1E+09 is out of range")]
+    [InlineData("timeout: 1e9\nsteps: []\n", 1, "'timeout' 1000000000 is out of range")]
+    [InlineData("timeout: -1\nsteps: []\n", 1, "'timeout' -1 is out of range")]
+    public void A_number_that_would_never_let_the_run_end_is_refused_with_its_line(string script, int line, string text)
+    {
+        File.WriteAllText(_file, script);
+        var e = Assert.Throws<FormatException>(() => PlayScript.Load(_file));
+        Assert.StartsWith($"{_file}:{line}:", e.Message);
+        Assert.Contains(text, e.Message);
+    }
+
+    [Fact]
+    public void A_script_larger_than_a_play_script_may_be_is_refused_before_it_is_parsed()
+    {
+        File.WriteAllText(_file, "steps:\n" + string.Concat(Enumerable.Repeat("  - wait: 0.1\n", 30_000)));
+
+        var e = Assert.Throws<FormatException>(() => PlayScript.Load(_file));
+
+        Assert.StartsWith($"{_file}:1:", e.Message);
+        Assert.Contains("larger than 256 KB", e.Message);
+    }
+
     [Fact]
     public void A_rubbing_step_reads_its_switch_by_the_shared_boolean_rule()
     {

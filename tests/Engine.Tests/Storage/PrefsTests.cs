@@ -161,6 +161,25 @@ public class PrefsTests : IDisposable
     }
 
     [Theory]
+    [InlineData("fifo")]
+    [InlineData("zero")]
+    public async Task A_fifo_or_a_device_in_place_of_the_file_is_moved_aside_unread_and_saving_goes_on(string kind)
+    {
+        SpecialFiles.Make(File0, kind);
+        var runtime = new Runtime(new RuntimeOptions { DataFolder = _dir });
+        var s = new PrefsStore(File0, runtime);
+
+        Assert.Equal(7, await SpecialFiles.Within(() => s.GetInt("Juice0", 7)));
+
+        var line = Assert.Single(runtime.LogLines);
+        Assert.Contains("not a regular file", line.Text);
+        Assert.Single(Directory.GetFiles(_dir, "prefs.json.damaged-*"));
+        s.SetInt("Juice0", 1);
+        s.Save();
+        Assert.Equal(1, Store().GetInt("Juice0"));
+    }
+
+    [Theory]
     [InlineData("/data/xdg", "/data/xdg/little-helpers")]
     [InlineData("relative/xdg", "/home/kid/.local/share/little-helpers")]
     [InlineData("./xdg", "/home/kid/.local/share/little-helpers")]
