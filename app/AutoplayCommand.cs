@@ -1,5 +1,4 @@
 using System.Reflection;
-using Engine;
 using YamlDotNet.Core;
 
 namespace LittleHelpers;
@@ -12,7 +11,7 @@ namespace LittleHelpers;
 public static class AutoplayCommand
 {
     public static int Run(string target, IBackend backend, int seed, IReadOnlyList<Assembly> gameAssemblies, string? shotsFolder,
-        IAudioBackend? soundDevice = null, bool muted = false)
+        IAudioBackend? soundDevice = null, bool muted = false, string? ads = null)
     {
         if (shotsFolder != null && ShotsFolderProblem(shotsFolder) is { } problem)
         {
@@ -32,6 +31,7 @@ public static class AutoplayCommand
             scripts = Enumerable.Repeat(scripts, Math.Min(passes, 10)).SelectMany(s => s).ToList();
         }
         var failed = 0;
+        var shotFailed = false;
         foreach (var path in scripts)
         {
             PlayScript script;
@@ -53,12 +53,19 @@ public static class AutoplayCommand
                 Backend = backend,
                 SoundDevice = soundDevice,
                 Muted = muted,
+                Ads = ads,
             });
             void Shot(string moment)
             {
                 if (shotsFolder != null && !backend.IsHeadless)
                 {
-                    backend.SaveScreenshot(Path.Combine(shotsFolder, $"{script.Level}-{moment}.png"));
+                    var file = Path.Combine(shotsFolder, $"{script.Level}-{moment}.png");
+                    if (!backend.SaveScreenshot(file) && !shotFailed)
+                    {
+                        // Said once a run: the levels still play, their pictures are what is missing.
+                        shotFailed = true;
+                        Console.Error.WriteLine($"LittleHelpers: a picture could not be saved ({file}); the levels play on without their pictures");
+                    }
                 }
             }
             // In the game a level is reached through the loading screen, which reads its scene file while it
@@ -88,6 +95,11 @@ public static class AutoplayCommand
                 }
             });
             Console.WriteLine(result);
+            // A picture the level itself saves (its camera) and could not: one line, as the window's log would say.
+            if (h.Log.FirstOrDefault(l => l.Level == LogLevel.Warning && l.Text.StartsWith(SaveFailedLine, StringComparison.Ordinal)) is { Text: { } saveFailed })
+            {
+                Console.Error.WriteLine($"{script.Level}: {saveFailed}");
+            }
             if (result.Next != null)
             {
                 Console.WriteLine(result.Next);
@@ -101,6 +113,9 @@ public static class AutoplayCommand
         }
         return failed == 0 ? 0 : 1;
     }
+
+    /// <summary>How the capture part says a picture did not reach the disk.</summary>
+    private const string SaveFailedLine = "Screenshot: The picture could not be saved";
 
     /// <summary>Makes the pictures folder; null when pictures can be written there, else why not (in a few words).</summary>
     public static string? ShotsFolderProblem(string folder)

@@ -282,6 +282,16 @@ public sealed class LaunchOptions
                         error = "--ads needs nofill, fail or key=value settings";
                         return false;
                     }
+                    try
+                    {
+                        // Checked now, so that a value that would block play never starts a run.
+                        new Engine.Ads.AdSettings().Apply(options.Ads);
+                    }
+                    catch (FormatException e)
+                    {
+                        error = $"--ads: {e.Message}";
+                        return false;
+                    }
                     break;
                 case "--shots":
                     options.Shots = Value();

@@ -14,6 +14,11 @@ public static class PlainWindow
 
     public static int Run(bool msaa)
     {
+        if (Engine.Desktop.DisplayProbe.Problem() is { } noDisplay)
+        {
+            Console.Error.WriteLine($"LittleHelpers: {noDisplay}");
+            return 1;
+        }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(Flags(msaa));
         Raylib.InitWindow(1280, 720, "Little Helpers");

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Engine;
 
 namespace Game;
 
@@ -199,6 +198,7 @@ public sealed class CleanControl : Behaviour
     }
 
     /// <summary>The child picks up the shampoo bottle.</summary>
+    [ReadsNumberInName(NameNumber.First)]
     public void BeginDragShamp(SceneObject obj) => TakeUp(obj);
 
     /// <summary>The bottle follows the finger while its step is on.</summary>
@@ -236,10 +236,12 @@ public sealed class CleanControl : Behaviour
     }
 
     // The blob lands on the first spot and travels over the rest, each growing in as it arrives.
-    // The foam is all on the head: the finger may rub it, and the hand shows how.
+    // The foam is all on the head: the finger may rub it, from wherever it comes down on the head
+    // (the spots' parent takes the rubbing too), and the hand shows how.
     private void PasteReady()
     {
         shampPastes.EnableDrag(true);
+        shamppastParent?.EnableDrag(true);
         if (hand != null)
         {
             hand.arrowhandAnim(shampPastes[0], shampPastes[^1], 1.5f);
@@ -301,6 +303,7 @@ public sealed class CleanControl : Behaviour
             // The foam is gone: the spots take no more rubbing.
             pasteOn = false;
             shampPastes.EnableDrag(false);
+            shamppastParent?.EnableDrag(false);
             HideHint();
         }
         if (curObj != null)

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Engine;
 
 namespace Game;
 
@@ -130,6 +129,7 @@ public sealed class CleanToolControl : Behaviour
         CheckComplete(dust);
     }
 
+    [ReadsNumberInName(NameNumber.First)]
     public void BeginDragShamp(SceneObject obj) => TakeUp(obj);
 
     public void onDragShamp()

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Engine;
 
 namespace Game;
 
@@ -176,10 +175,17 @@ public sealed class CleaningManager : Behaviour
     }
 
     /// <summary>The child picks up a tool.</summary>
+    [ReadsNumberInName(NameNumber.Whole)]
     public void BeginClean(SceneObject obj)
     {
+        if (!ObjectIds.TryWhole(obj.name, out var id, System.Globalization.NumberStyles.Integer))
+        {
+            ObjectIds.Refuse(obj.name, "tool number");
+            curObj = null;
+            return;
+        }
         DragFeel.PickUp(obj, settingMngr);
-        curID = int.Parse(obj.name, System.Globalization.CultureInfo.InvariantCulture);
+        curID = id;
         curObj = obj;
         Pos = obj.Transform.position;
         rubbedThisDrag = false;
@@ -240,6 +246,8 @@ public sealed class CleaningManager : Behaviour
             }
         }
         ShowParticle(false);
+        // The bar shows only while a tool is in the hand; it comes back, where it stood, at the next pick-up.
+        loader?.SetActive(false);
     }
 
     // Steps 0, 1 and 2 clean sand, dust and moss; 6, 8 and 9 bring out the shine; others act on nothing.

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Engine;
 
 namespace Game;
 
@@ -36,6 +35,9 @@ public sealed class DragToolManager : Behaviour
 
     /// <summary>Fired when every slot is filled.</summary>
     public SceneEvent NextStep = new();
+
+    /// <summary>The sound (a clip number of PlayAtOnce) played when the tool takes an item up; -1: none.</summary>
+    public int catchSound = -1;
 
     // ---- run-time state ----------------------------------------------------------------------
 
@@ -104,6 +106,10 @@ public sealed class DragToolManager : Behaviour
         pos = ExtensionMethods.GetPosition(item);
         item.SetActive(false);
         carry.Show(hitObj, curObj, curSpr);
+        if (catchSound >= 0)
+        {
+            settingsMngr?.PlayAtOnce(catchSound);
+        }
     }
 
     public void ToolEndDrag()

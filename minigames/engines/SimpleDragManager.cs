@@ -1,5 +1,4 @@
 using System.Numerics;
-using Engine;
 
 namespace Game;
 
@@ -154,6 +153,7 @@ public sealed class SimpleDragManager : Behaviour
     // ---- begin drag ---------------------------------------------------------------------------
 
     /// <summary>Takes up an item named by its id (single target, dress, feed).</summary>
+    [ReadsNumberInName(NameNumber.Whole)]
     public void BeginDrag(SceneObject obj)
     {
         HideHint();

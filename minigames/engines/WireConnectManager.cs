@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using Engine;
 
 namespace Game;
 
@@ -73,6 +72,7 @@ public sealed class WireConnectManager : Behaviour
         }
     }
 
+    [ReadsNumberInName(NameNumber.FirstAndSecond)]
     public void beginDragWirePoints(SceneObject obj)
     {
         if (hand != null)

@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using Engine;
 
 namespace Game;
 
@@ -168,7 +167,7 @@ public sealed class DonutMixing : Behaviour
         {
             HandArrow.HideHand();
         }
-        if (!int.TryParse(obj.name, NumberStyles.Integer, CultureInfo.InvariantCulture, out curDragID))
+        if (!ObjectIds.TryWhole(obj.name, out curDragID, NumberStyles.Integer))
         {
             Log.Info($"Donut ingredient '{obj.name}' has no index; not dragged");
             curObj = null;

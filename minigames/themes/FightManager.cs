@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
-using Engine;
 
 namespace Game;
 
@@ -104,6 +103,7 @@ public sealed class FightManager : Behaviour
 
     // ---- choosing the shape -----------------------------------------------------------------
 
+    [ReadsNumberInName(NameNumber.First)]
     public void beginDragBalloon(SceneObject obj)
     {
         if (hand != null)

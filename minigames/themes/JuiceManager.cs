@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using Engine;
 
 namespace Game;
 
@@ -197,7 +196,7 @@ public sealed class JuiceManager : Behaviour
         if (isShake && Mixer != null)
         {
             var p = Mixer.Transform.position;
-            Mixer.Transform.position = new Vector3(posX + MathF.Sin(Time.time * 60) * 0.03f, p.Y, p.Z);
+            Mixer.Transform.position = new Vector3(posX + MathF.Sin(Runtime.Current.Clock.Time * 60) * 0.03f, p.Y, p.Z);
         }
     }
 
@@ -265,6 +264,7 @@ public sealed class JuiceManager : Behaviour
     // ---- ingredients -------------------------------------------------------------------------
 
     /// <summary>An ingredient is taken; a fruit is carried as a picture of itself.</summary>
+    [ReadsNumberInName(NameNumber.First)]
     public void beginFruit(SceneObject obj)
     {
         if (hand != null)
@@ -596,6 +596,7 @@ public sealed class JuiceManager : Behaviour
     }
 
     /// <summary>A decoration is taken.</summary>
+    [ReadsNumberInName(NameNumber.First)]
     public void BeginDragItems(SceneObject Obj)
     {
         if (hand != null)

@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using Engine;
 
 namespace Game;
 
@@ -378,13 +377,14 @@ public sealed class naildecor : Behaviour
     // ---- dragging ----------------------------------------------------------------------------
 
     /// <summary>A panel item is taken.</summary>
+    [ReadsNumberInName(NameNumber.Whole)]
     public void BeginDrag(SceneObject obj)
     {
         if (hand != null)
         {
             hand.HideHand();
         }
-        if (!int.TryParse(obj.name, NumberStyles.Integer, CultureInfo.InvariantCulture, out curDragID))
+        if (!ObjectIds.TryWhole(obj.name, out curDragID, NumberStyles.Integer))
         {
             Log.Info($"Nail item '{obj.name}' has no id; not dragged");
             curObj = null;

@@ -8,7 +8,8 @@ namespace Engine.Storage;
 /// Persistent integers, floats and texts by key. Saved as JSON in the user's data folder; every
 /// save writes a temporary file, flushes it to disk and renames it over the old one, so a crash
 /// never leaves a half-written file. A damaged file is moved aside with one log line and the game
-/// starts with defaults; so is a file far larger than any progress could be. A save that fails (a
+/// starts with defaults; so is a file far larger than any progress could be, and anything that is not a
+/// regular file (a FIFO, a device). A save that fails (a
 /// read-only folder, a full disk) is reported once and tried again on the next change.
 /// </summary>
 public sealed class PrefsStore : IWorldPart
@@ -75,12 +76,9 @@ public sealed class PrefsStore : IWorldPart
         }
         try
         {
-            var size = new FileInfo(FilePath).Length;
-            if (size > MaxFileBytes)
-            {
-                throw new JsonException($"{size} bytes, more than the {MaxFileBytes} a preference file may have");
-            }
-            using var doc = JsonDocument.Parse(File.ReadAllText(FilePath, Encoding.UTF8));
+            // A regular file only (a FIFO would hang the start, a device would never end), and never
+            // more read than a preference file may have, whatever its size says.
+            using var doc = JsonDocument.Parse(RegularFile.ReadAllText(FilePath, MaxFileBytes));
             if (doc.RootElement.ValueKind != JsonValueKind.Object)
             {
                 throw new JsonException("top level is not an object");
@@ -278,7 +276,7 @@ public sealed class PrefsStore : IWorldPart
 /// <summary>The preference store of the running game.</summary>
 public static class Prefs
 {
-    private static PrefsStore S => Runtime.Current.PrefsStore;
+    private static PrefsStore S => Runtime.Current.Prefs;
     public static int GetInt(string key, int fallback = 0) => S.GetInt(key, fallback);
     public static float GetFloat(string key, float fallback = 0) => S.GetFloat(key, fallback);
     public static string GetString(string key, string fallback = "") => S.GetString(key, fallback);

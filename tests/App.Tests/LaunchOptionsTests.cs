@@ -19,6 +19,10 @@ public sealed class LaunchOptionsTests
     [InlineData("--scene", "Home", "extra")]
     [InlineData("--msaa")]
     [InlineData("--msaa", "maybe")]
+    [InlineData("--ads", "closeAfterSeconds=1e9")]
+    [InlineData("--ads", "failureRate=7")]
+    [InlineData("--ads", "bogus=1")]
+    [InlineData("--ads", "interstitialLoadSeconds=-1")]
     public void Nonsense_prints_the_usage_and_exits_with_code_2(params string[] args)
     {
         var error = new StringWriter();

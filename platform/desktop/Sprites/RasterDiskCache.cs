@@ -14,7 +14,8 @@ namespace Engine.Desktop;
 public sealed class RasterDiskCache
 {
     private const uint Magic = 0x4352484C; // "LHRC"
-    private const int Version = 1;
+    // 2: entries are drawn from the picture's own file only; older ones may hold what a picture fetched.
+    private const int Version = 2;
     private const int HeaderSize = 4 + 4 + 32 + 4 + 4 + 8;
     private const string Extension = ".px";
 
@@ -67,7 +68,7 @@ public sealed class RasterDiskCache
     {
         try
         {
-            return SHA256.HashData(File.ReadAllBytes(svgPath));
+            return SHA256.HashData(RegularFile.ReadAllBytes(svgPath, SvgSanitizer.MaxFileBytes));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -88,10 +89,17 @@ public sealed class RasterDiskCache
         byte[] data;
         try
         {
-            data = File.ReadAllBytes(path);
+            // A regular file of exactly the entry's size: a FIFO, a device or an oversized file is never read whole.
+            data = RegularFile.ReadAllBytes(path, HeaderSize + (long)width * height * 4);
         }
         catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
         {
+            return null;
+        }
+        catch (Exception e) when (e is RegularFile.NotRegularException or RegularFile.TooLargeException)
+        {
+            Log.Info($"Sprite cache entry {Path.GetFileName(path)} ignored ({e.Message}); drawing it again");
+            TryDelete(path);
             return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
