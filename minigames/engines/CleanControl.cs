@@ -163,6 +163,11 @@ public sealed class CleanControl : Behaviour
         if (curObj != null)
         {
             curObj.Transform.position = Pos;
+            if (cleanId == CareTool.RubMode && curID == 0 && StepOn())
+            {
+                // The hand shows the rubbing where most dirt is left when the child waits.
+                IdleHint.Rub(hand, curObj, Rubbing.MostLeft(dust));
+            }
         }
     }
 
@@ -178,7 +183,11 @@ public sealed class CleanControl : Behaviour
         scaleVal = CareTool.PickDust(curObj, dust, scaleVal, rewP, settingMngr, bar, loader);
         // The tool stays where it was let go, but never off the screen or under a corner button.
         PlayArea.KeepInside(curObj);
-        CheckComplete(dust);
+        if (!CheckComplete(dust))
+        {
+            // The hand shows the next bit of dust to pick when the child waits.
+            IdleHint.Step(hand, curObj, Rubbing.MostLeft(dust));
+        }
     }
 
     /// <summary>The child picks up the shampoo bottle.</summary>

@@ -212,7 +212,11 @@ public sealed class SimpleDragManager : Behaviour
     // ---- end drag -------------------------------------------------------------------------------
 
     /// <summary>Single target: item k counts when dropped on end look k.</summary>
-    public void EndDrag() => GroupedDrag.EndOnOwnTarget(ref curObj, runObj, endObjs, curId, hitValue, ref dist, _ => HitActivity());
+    public void EndDrag()
+    {
+        GroupedDrag.EndOnOwnTarget(ref curObj, runObj, endObjs, curId, hitValue, ref dist, _ => HitActivity());
+        HintNext(item => GroupedDrag.ReadId(item, out var id) ? ExtensionMethods.At(endObjs, id) : null);
+    }
 
     private void HitActivity()
     {
@@ -263,6 +267,23 @@ public sealed class SimpleDragManager : Behaviour
                 EndCheck();
             });
         LetGo();
+        HintNext(FreeSlotOf);
+    }
+
+    private SceneObject? FreeSlotOf(SceneObject item)
+    {
+        if (GroupedDrag.HoldGroupItem(item, GroupSlots, GroupFlags) is not { } hold)
+        {
+            return null;
+        }
+        for (var i = 0; i < hold.Slots.Length && i < hold.Flags.Length; i++)
+        {
+            if (!hold.Flags[i] && hold.Slots[i] != null)
+            {
+                return hold.Slots[i];
+            }
+        }
+        return null;
     }
 
     /// <summary>Dress: dropped on the character, the piece drawn for the current character shows.</summary>
@@ -289,6 +310,7 @@ public sealed class SimpleDragManager : Behaviour
             curObj.setAlpha(1);
         }
         LetGo();
+        HintNext(_ => model);
     }
 
     /// <summary>Feed: the wanted food, dropped in the mouth while nothing is being eaten, is eaten.</summary>
@@ -326,6 +348,7 @@ public sealed class SimpleDragManager : Behaviour
             curObj.setAlpha(1);
         }
         LetGo();
+        HintFood();
     }
 
     /// <summary>The food is eaten up: the next one may come.</summary>
@@ -334,6 +357,21 @@ public sealed class SimpleDragManager : Behaviour
         isEating = false;
         animFood?.SetActive(false);
         OnComplete.Invoke();
+        HintFood();
+    }
+
+    // The food wanted now, to the mouth; nothing while a food is being eaten.
+    private void HintFood()
+    {
+        if (isEating || mouth == null)
+        {
+            return;
+        }
+        var wanted = dragObjs.FirstOrDefault(o => o.activeInHierarchy && !placed.Contains(o) && GroupedDrag.ReadId(o, out var id) && id == curFoodId);
+        if (wanted != null)
+        {
+            IdleHint.Step(hand, wanted, mouth, HandPassSeconds);
+        }
     }
 
     /// <summary>Object onto model: dropped on the character the item stays there, for good; otherwise it goes back.</summary>
@@ -362,6 +400,7 @@ public sealed class SimpleDragManager : Behaviour
             item.Transform.SetParent(dragObjsParent.Transform, true);
         }
         item.SetPosition(startPos);
+        HintNext(_ => model);
     }
 
     // ---- helpers --------------------------------------------------------------------------------
@@ -381,6 +420,17 @@ public sealed class SimpleDragManager : Behaviour
         else
         {
             Log.Info("Hand Pointer Missing");
+        }
+    }
+
+    // The step waited for now, for the hand when the child waits: the first item still to place
+    // (of several, the first is as good as any), to where it goes.
+    private void HintNext(Func<SceneObject, SceneObject?> goalOf)
+    {
+        var next = dragObjs.FirstOrDefault(o => o.activeInHierarchy && !placed.Contains(o));
+        if (next != null && goalOf(next) is { } goal)
+        {
+            IdleHint.Step(hand, next, goal, HandPassSeconds);
         }
     }
 

@@ -154,6 +154,11 @@ public sealed class FightManager : Behaviour
                 ShowStage();
             }
         }
+        else if (!isFighting)
+        {
+            // Not on the nozzle: the hand shows where the shape goes when the child waits.
+            IdleHint.Step(hand, shape, knob);
+        }
         ExtensionMethods.SetPosition(shape, Pos);
     }
 
@@ -184,10 +189,14 @@ public sealed class FightManager : Behaviour
             ExtensionMethods.EnableDrag(wheel, true);
         }
         arrow1?.SetActive(true);
+        // The wheel waits for its tap.
+        IdleHint.Tap(hand, wheel);
     }
 
     private void TakeWheel()
     {
+        // The pump works, or the fight begins: nothing to show until the wheel is offered again.
+        IdleHint.Clear();
         arrow1?.SetActive(false);
         if (wheel != null)
         {

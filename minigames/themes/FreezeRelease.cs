@@ -28,5 +28,6 @@ public sealed class FreezeRelease : Behaviour
         {
             nextStep.SetActive(true);
         }
+        manager.HintNext();
     }
 }
