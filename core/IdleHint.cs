@@ -42,7 +42,6 @@ public sealed class IdleHint : Behaviour
     private float idle;
     private float shownFor;
     private bool wasDown;
-    private int shownInFrame = -1;
     private Animator? heldAnimator;
 
     /// <summary>True while the hand shows the step because the child waited.</summary>
@@ -103,10 +102,6 @@ public sealed class IdleHint : Behaviour
                 hand?.HideHand();
             }
         }
-        if (levelShowsIt)
-        {
-            shownInFrame = Time.frameCount;
-        }
         hand = handObj;
         from = item;
         to = goal;
@@ -141,11 +136,6 @@ public sealed class IdleHint : Behaviour
             // A touch hides the hand and starts the wait again; so does an ad over the screen.
             idle = 0;
             HideIfShowing();
-            if (pressed && hand is { activeSelf: true } && shownInFrame != Time.frameCount)
-            {
-                // The level's own hint goes at a touch too (unless that touch just brought it).
-                hand.HideHand();
-            }
             return;
         }
         idle += Time.deltaTime;

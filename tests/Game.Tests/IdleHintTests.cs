@@ -33,14 +33,20 @@ public class IdleHintTests(ITestOutputHelper output)
         var (hand, from, to, motion) = step.Value;
         output.WriteLine($"{level}: {motion} {from.Transform.Path} -> {to.Transform.Path} ({hand.Transform.Path})");
 
-        // Whatever shows goes at a touch; then a wait of about six seconds brings the hand.
+        // The level may show the next step itself at once: that is a hand in view already. It
+        // keeps it until the child takes the thing; here it is put away as the level does then,
+        // and the child touches the screen and waits.
         AssertNothingUnder(h, Aside);
+        hand.HideHand();
         h.Tap(Aside);
-        Assert.False(hand.activeInHierarchy, "a touch hides the hand");
         var start = h.Time;
+        h.Step();
+        Assert.False(hand.activeInHierarchy, "the hand is away after the touch");
+        Assert.True(hint.Current != null, "the level still names its step");
+        (hand, from, to, motion) = hint.Current.Value;
         Assert.True(h.StepUntil(() => hand.activeInHierarchy, 10),
             $"no hand after ten seconds (step {hint.Current?.from.Transform.Path} {hint.Current?.from.activeInHierarchy} -> {hint.Current?.to.Transform.Path} {hint.Current?.to.activeInHierarchy}, hand {hand.activeSelf})");
-        Assert.InRange(h.Time - start, 5.5f, 7f);
+        Assert.InRange(h.Time - start, 5.9f, 6.5f);
         Assert.True(hint.IsShowing);
 
         // It shows the step: the hand goes from the thing to where it goes.

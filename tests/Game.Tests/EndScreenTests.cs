@@ -1,0 +1,113 @@
+using Engine;
+using Xunit.Abstractions;
+
+namespace Game.Tests;
+
+/// <summary>The end of every level: one way home, and buttons that leave the finished work in view.</summary>
+public class EndScreenTests(ITestOutputHelper output)
+{
+    private static readonly string[] Buttons = ["LevelEnd/NextBtn", "LevelEnd/More/HomeBtn", "LevelEnd/More/ReplayBtn"];
+
+    // The finished work of each level: what the child made, and what it was made in or for.
+    public static TheoryData<string, string> Work() => new()
+    {
+        { "Cleaning", "Canvas/Car" },
+        { "CleaningIcons", "Canvas/Puppy" },
+        { "Fridge", "Canvas/Fridge" },
+        { "Snowman", "Canvas/Spots,Canvas/Looks" },
+        { "Berries", "Canvas/Garden/Character,Canvas/Garden/Slots" },
+        { "Fishing", "Canvas/Yard/BucketBack,Canvas/Yard/BucketFront" },
+        { "Feeding", "Canvas/Buddy" },
+        { "Sorting", "Canvas/Baskets,Canvas/Boxes" },
+        { "Pillows", "Canvas/Pillow" },
+        { "Wires", "Canvas/Robot" },
+        { "Bath", "Canvas/Tub,Canvas/Puppy,Canvas/Duck" },
+        { "Dusting", "Canvas/Panel" },
+        { "Injury", "Canvas/Kid,Canvas/Band" },
+        { "Repair", "Canvas/Board" },
+        { "Dressup", "?Canvas/Mia,?Canvas/Leo" },
+        { "Dressup2", "Canvas/Model" },
+        { "naildeco", "Canvas/HandGroup" },
+        { "Juice", "Canvas/Dustbin,Canvas/Mixer" },
+        { "Donut", "Canvas/Bowl" },
+        { "Shop", "Canvas/Machine,Canvas/Girl,?Canvas/Basket" },
+        { "PillowFight", "Canvas/Basket,Canvas/Friends" },
+        { "Money", "?Canvas/Tray" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Work))]
+    public void At_the_end_no_button_covers_the_finished_work_and_one_way_home_shows(string level, string work)
+    {
+        using var h = Harness.Create(typeof(HomeManager).Assembly);
+        LevelPlay.Script(h, level, output);
+        h.StepSeconds(3);
+
+        var homes = h.Runtime.AllObjects(false).Where(o => o.GetComponent<HoldButton>() != null || o.name == "HomeBtn").ToList();
+        Assert.True(homes.Count == 1, "ways home shown: " + string.Join(", ", homes.Select(o => o.Transform.Path)));
+
+        var problems = new List<string>();
+        foreach (var path in Buttons)
+        {
+            var button = h.Get(path);
+            Assert.True(button.activeInHierarchy, path);
+            var b = button.GetComponent<UIRect>()!.CanvasBounds();
+            foreach (var piece in work.Split(','))
+            {
+                // A piece marked "?" is one of several a level may show.
+                if (h.Find(piece.TrimStart('?')) is not { activeInHierarchy: true } obj)
+                {
+                    if (!piece.StartsWith('?'))
+                    {
+                        problems.Add($"{piece} is not in view");
+                    }
+                    continue;
+                }
+                foreach (var (part, r) in Drawn(obj))
+                {
+                    var cut = Overlap(b, r);
+                    if (cut > 0)
+                    {
+                        problems.Add($"{path} {b} covers {part} {r} ({cut:F0} units²)");
+                    }
+                }
+            }
+        }
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+    }
+
+    // The pictures an object is drawn with, itself and its children, as they show now.
+    private static IEnumerable<(string, Rect)> Drawn(SceneObject obj)
+    {
+        foreach (var o in Below(obj))
+        {
+            if (o.GetComponent<Graphic>() is { enabled: true } g && g.color.a > 0.05f && o.GetComponent<UIRect>() is { } rect)
+            {
+                yield return (o.Transform.Path, rect.CanvasBounds());
+            }
+        }
+    }
+
+    private static IEnumerable<SceneObject> Below(SceneObject obj)
+    {
+        if (!obj.activeInHierarchy)
+        {
+            yield break;
+        }
+        yield return obj;
+        foreach (var c in obj.Transform.children)
+        {
+            foreach (var o in Below(c.SceneObject))
+            {
+                yield return o;
+            }
+        }
+    }
+
+    private static float Overlap(Rect a, Rect b)
+    {
+        var w = MathF.Min(a.xMax, b.xMax) - MathF.Max(a.x, b.x);
+        var ht = MathF.Min(a.yMax, b.yMax) - MathF.Max(a.y, b.y);
+        return w > 0 && ht > 0 ? w * ht : 0;
+    }
+}
