@@ -228,6 +228,10 @@ public sealed class PurchaseManager : Behaviour
     {
         isLeft = false;
         isRight = false;
+        if (!isWishHint)
+        {
+            HintWish();
+        }
     }
 
     /// <summary>The girl walks in, the items can be taken and the trolley springs in; the first wish follows.</summary>
@@ -306,6 +310,30 @@ public sealed class PurchaseManager : Behaviour
         {
             isWishHint = true;
             pointAtWish(true);
+        }
+        else
+        {
+            HintWish();
+        }
+    }
+
+    // The step waited for now, for the hand when the child waits: the wished item to the trolley,
+    // or, while it is off the screen, the scroll button that brings it into view.
+    private void HintWish()
+    {
+        if (hand == null || Trolley == null || curAskItem < 0 || curAskItem >= purchaseItems.Count || PurchasedItem >= NoOfItemsToBuy)
+        {
+            return;
+        }
+        var item = purchaseItems[curAskItem];
+        var x = ExtensionMethods.GetPosition(item).X;
+        if (MathF.Abs(x) < HalfView - 0.6f)
+        {
+            IdleHint.Step(hand, item, Trolley, 1.5f);
+        }
+        else if ((x > 0 ? rightBtn : leftBtn) is { } button)
+        {
+            IdleHint.Tap(hand, button);
         }
     }
 
@@ -390,6 +418,7 @@ public sealed class PurchaseManager : Behaviour
             obj.Transform.SetSiblingIndex(curIndex);
         }
         ExtensionMethods.SetPosition(obj, Pos);
+        HintWish();
     }
 
     private void Buy(SceneObject obj)
