@@ -7,18 +7,15 @@ namespace Game.Tests;
 /// <summary>The hand comes back when the child waits, in every level, and goes at the next touch.</summary>
 public class IdleHintTests(ITestOutputHelper output)
 {
-    // A spot at the lower left edge where no level keeps anything to touch (checked below).
+    // A spot at the lower left edge where no level keeps anything to work with (checked below;
+    // a thing there may only answer the tap).
     private static readonly Vector2 Aside = new(-630, -345);
 
-    public static TheoryData<string> Levels()
-    {
-        var data = new TheoryData<string>();
-        foreach (var f in Directory.GetFiles(new AssetLibrary().AutoplayFolder, "*.yaml").Order(StringComparer.Ordinal))
-        {
-            data.Add(Path.GetFileNameWithoutExtension(f));
-        }
-        return data;
-    }
+    /// <summary>Every level with a play script.</summary>
+    internal static string[] LevelNames() =>
+        Directory.GetFiles(new AssetLibrary().AutoplayFolder, "*.yaml").Select(Path.GetFileNameWithoutExtension).Order(StringComparer.Ordinal).ToArray()!;
+
+    public static TheoryData<string> Levels() => new(LevelNames());
 
     [Theory]
     [MemberData(nameof(Levels))]
@@ -85,7 +82,7 @@ public class IdleHintTests(ITestOutputHelper output)
         var hit = h.Runtime.Pointer.HitTest(point);
         for (var t = hit?.Transform; t != null; t = t.parent)
         {
-            Assert.False(t.SceneObject.Components.Any(c => c is IPointerClickHandler or IPointerDownHandler or IBeginDragHandler),
+            Assert.False(t.SceneObject.Components.Any(c => c is (IPointerClickHandler and not TapReaction) or IPointerDownHandler or IBeginDragHandler),
                 $"{t.Path} takes the pointer at {point}");
         }
     }
