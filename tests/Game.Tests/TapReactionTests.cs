@@ -91,6 +91,30 @@ public class TapReactionTests(ITestOutputHelper output)
         Assert.True(problems.Count == 0, string.Join("\n", problems));
     }
 
+    [Fact]
+    public void A_press_that_becomes_a_drag_goes_to_the_drag_and_is_no_tap()
+    {
+        using var h = Harness.Create(typeof(HomeManager).Assembly);
+        h.Load("Fridge");
+        h.StepSeconds(2);
+        var item = h.Get("Canvas/Items/DragObjects-0-0");
+        var reaction = item.GetComponent<TapReaction>()!;
+        var start = h.CanvasPointOf(item);
+        h.PointerDown(start);
+        h.Step();
+        h.PointerMove(start + new Vector2(0, 120));
+        h.Step(3);
+        Assert.True(Vector2.Distance(h.CanvasPointOf(item), start) > 100, "the item follows the finger");
+        h.PointerUp();
+        h.Step(3);
+        Assert.Equal(0, reaction.answered);
+        Assert.False(reaction.IsMoving);
+
+        h.Tap(h.CanvasPointOf(item));
+        Assert.Equal(1, reaction.answered);
+        Assert.Empty(h.Errors);
+    }
+
     // Every tap reaction a finger can reach now, with a point that reaches it.
     internal static IEnumerable<(TapReaction, Vector2)> Reachable(Harness h)
     {
