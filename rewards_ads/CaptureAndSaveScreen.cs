@@ -14,7 +14,7 @@ public sealed class CaptureAndSaveScreen : Behaviour
     public string width = "0";
     public string height = "0";
 
-    /// <summary>A texture to save (a screenshot taken here lands in it too).</summary>
+    /// <summary>A texture to save (in the test scene, the preview panel's last screenshot).</summary>
     public Texture2D? tex;
     public ScreenCapture? snapShot;
     public string log = "Log";
@@ -84,8 +84,13 @@ public sealed class CaptureAndSaveScreen : Behaviour
         }
         DebugOverlay.Label(new Rect(20, 230, 500, 20), Line);
         DebugOverlay.Label(new Rect(70, 250, 200, 50), "Click This Texture to Save");
-        var shown = tex == null ? "(no texture)" : $"[ {tex.width} x {tex.height} ]";
-        if (DebugOverlay.Button(new Rect(50, 270, 200, 200), shown) && tex != null)
+        // The texture itself is the button's face.
+        var box = new Rect(50, 270, 200, 200);
+        if (tex == null)
+        {
+            DebugOverlay.Button(box, "(no texture)");
+        }
+        else if (DebugOverlay.Button(box, tex))
         {
             snapShot?.SaveTexture(tex);
         }

@@ -4,7 +4,9 @@ namespace Game;
 
 /// <summary>
 /// Switches the screenshot test scene between its two panels (they share the top-left corner): a
-/// button at the bottom left turns one panel's object off and the other's on.
+/// button at the bottom left turns one panel's object off and the other's on. The preview's last
+/// screenshot goes over to the capture panel as its texture, so its texture button has a picture to
+/// show and save.
 /// </summary>
 public sealed class CaptureTestSwitch : Behaviour
 {
@@ -24,6 +26,10 @@ public sealed class CaptureTestSwitch : Behaviour
 
     public void Show(bool preview)
     {
+        if (!preview && previewPanel?.GetComponent<PreviewAndSave>()?.tex is { } shot && capturePanel?.GetComponent<CaptureAndSaveScreen>() is { } capture)
+        {
+            capture.tex = shot;
+        }
         capturePanel?.SetActive(!preview);
         previewPanel?.SetActive(preview);
     }

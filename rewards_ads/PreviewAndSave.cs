@@ -65,6 +65,6 @@ public sealed class PreviewAndSave : Behaviour
         {
             snapShot?.SaveTexture(tex);
         }
-        DebugOverlay.Label(new Rect(0, 60, CaptureReports.ScreenWidth, CaptureReports.ScreenHeight), $"Screenshot {tex.width} x {tex.height}");
+        DebugOverlay.Label(new Rect(0, 60, CaptureReports.ScreenWidth, CaptureReports.ScreenHeight), tex);
     }
 }

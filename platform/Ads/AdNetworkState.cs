@@ -233,7 +233,7 @@ internal sealed partial class AdNetworkState : IScreenLayer
         var s = Settings;
         lock (_lock)
         {
-            if (Video.Loading || Video.Loaded)
+            if (Video.Loading || Video.Loaded || _gate?.Source is RewardedVideoService)
             {
                 return;
             }
@@ -251,6 +251,8 @@ internal sealed partial class AdNetworkState : IScreenLayer
         }
     }
 
+    /// <summary>A video asked for on a child's tap plays only after a grown-up held the gate's button;
+    /// until then it stays loaded, and a gate closed without the hold plays nothing.</summary>
     public void ShowVideo()
     {
         string? refused = null;
@@ -266,16 +268,23 @@ internal sealed partial class AdNetworkState : IScreenLayer
             }
             else
             {
+                // The video is the gate's now: it is not offered to a second tap meanwhile.
                 Video.Loaded = false;
-                _shown = new Shown(Kind.Video, Video, Now, Video.Creative);
-                _outbox.Add(Video.RaiseOpening);
-                _outbox.Add(Video.RaiseStarted);
+                _gate = new Gate(Video);
             }
         }
         if (refused != null)
         {
             Log.Info($"Ad network: video not shown: {refused}");
         }
+    }
+
+    /// <summary>The grown-up let the video play: it starts now.</summary>
+    private void PlayVideo()
+    {
+        _shown = new Shown(Kind.Video, Video, Now, Video.Creative);
+        _outbox.Add(Video.RaiseOpening);
+        _outbox.Add(Video.RaiseStarted);
     }
 
     // ---- the frame -----------------------------------------------------------------------------
@@ -403,7 +412,8 @@ internal sealed partial class AdNetworkState : IScreenLayer
         }
     }
 
-    private const float EndCardSeconds = 0.5f;
+    /// <summary>How long the reward shows before the video closes by itself (its tick closes it sooner).</summary>
+    private const float EndCardSeconds = 1.5f;
 
     private void CloseShown()
     {
@@ -423,7 +433,7 @@ internal sealed partial class AdNetworkState : IScreenLayer
 
     // ---- touches -------------------------------------------------------------------------------
 
-    private enum Control { None, Blocked, Close, LearnMore, Banner, GateHold, GateBack }
+    private enum Control { None, Blocked, Close, Done, LearnMore, Banner, GateHold, GateBack }
 
     private Control ControlAt(Vector2 p, AdSettings s)
     {
@@ -437,6 +447,10 @@ internal sealed partial class AdNetworkState : IScreenLayer
             {
                 return Control.Close;
             }
+            if (_shown.RewardedAt != null && Layout.Done.Contains(p))
+            {
+                return Control.Done;
+            }
             return _shown.Kind == Kind.Interstitial && Layout.LearnMore.Contains(p) ? Control.LearnMore : Control.Blocked;
         }
         if (VisibleBanner is { } b && Layout.Banner(b).Contains(p))
@@ -446,14 +460,18 @@ internal sealed partial class AdNetworkState : IScreenLayer
         return Control.None;
     }
 
-    /// <summary>The touches of this frame: every press and release the window reported, in order (so a
-    /// quick tap inside one frame counts), then the hold of the parental gate with the finger as it is now.</summary>
+    /// <summary>The touches of this frame: every press and release of the frame, in order (so a quick
+    /// tap inside one frame counts), then the hold of the parental gate with the finger as it is now.
+    /// A press that lands on what the network shows is the network's to its release: it tells the
+    /// runtime so, and nothing beneath hears that press, even when this very release closes the ad.</summary>
     private void HandlePointer(AdSettings s)
     {
         var input = _rt.Input;
-        foreach (var e in input.PointerEvents)
+        var events = input.PointerEvents;
+        for (var i = 0; i < events.Count; i++)
         {
-            Touch(_rt.Screen.ScreenToCanvas(e.Screen), e.Action switch
+            var e = events[i];
+            Touch(i, _rt.Screen.ScreenToCanvas(e.Screen), e.Action switch
             {
                 PointerAction.Down => true,
                 PointerAction.Up => false,
@@ -461,10 +479,6 @@ internal sealed partial class AdNetworkState : IScreenLayer
             }, s);
         }
         var p = _rt.Screen.ScreenToCanvas(input.PointerScreen);
-        if (input.PointerEvents.Count == 0 || input.PointerDown != _wasDown)
-        {
-            Touch(p, input.PointerDown, s);
-        }
         if (_gate != null)
         {
             if (input.PointerDown && _pressed == Control.GateHold && ControlAt(p, s) == Control.GateHold)
@@ -484,12 +498,16 @@ internal sealed partial class AdNetworkState : IScreenLayer
         }
     }
 
-    private void Touch(Vector2 p, bool down, AdSettings s)
+    private void Touch(int index, Vector2 p, bool down, AdSettings s)
     {
         var over = ControlAt(p, s);
         if (down && !_wasDown)
         {
             _pressed = over;
+            if (over != Control.None)
+            {
+                _rt.Presses.Take(index, PointerOwner.Layer);
+            }
         }
         else if (!down && _wasDown)
         {
@@ -507,6 +525,7 @@ internal sealed partial class AdNetworkState : IScreenLayer
         switch (c)
         {
             case Control.Close:
+            case Control.Done:
                 CloseShown();
                 break;
             case Control.LearnMore:
@@ -516,14 +535,28 @@ internal sealed partial class AdNetworkState : IScreenLayer
                 _gate = new Gate(VisibleBanner!);
                 break;
             case Control.GateBack:
+                if (_gate?.Source is RewardedVideoService)
+                {
+                    // Nothing played: the video stays ready for the next time.
+                    Video.Loaded = true;
+                    _rt.Write(LogLevel.Info, "Ad network: the grown-ups' gate was closed; the video does not play");
+                }
                 _gate = null;
                 break;
         }
     }
 
-    /// <summary>A grown-up held the button: the ad would now leave the game. Offline, only its events say so.</summary>
+    /// <summary>A grown-up held the button: a video asked for plays now; an ad would now leave the game
+    /// (offline, only its events say so).</summary>
     private void PassGate()
     {
+        if (_gate?.Source is RewardedVideoService)
+        {
+            _gate = null;
+            _rt.Write(LogLevel.Info, "Ad network: a grown-up let the video play");
+            PlayVideo();
+            return;
+        }
         switch (_gate?.Source)
         {
             case BannerAd b:

@@ -16,6 +16,13 @@ internal static class Layout
     public static readonly Rect GatePanel = new(-430, -250, 860, 500);
     public static readonly Rect GateHold = new(-150, -190, 300, 130);
 
+    // The child's screens of a rewarded video carry pictures only: a play mark in a ring that fills
+    // as the video runs, a bar along the bottom, and at the end a gift with a big tick.
+    public static readonly Vector2 VideoRing = new(-560, -290);
+    public static readonly Rect VideoBar = new(-440, -304, 880, 18);
+    public static readonly Rect Reward = new(-150, -50, 300, 300);
+    public static readonly Rect Done = new(-75, -235, 150, 150);
+
     public static Rect Banner(BannerAd b)
     {
         var h = b.Size.For(ScreenSpace.CanvasHeight).Height;
@@ -102,6 +109,8 @@ internal sealed partial class AdNetworkState
         PaintClose(list, shown, s);
     }
 
+    /// <summary>The video a child sees: no words, only the "Ad" badge, the picture playing, a play mark
+    /// in a ring and a bar that fill as it runs, and at its end the reward: a gift and a big tick.</summary>
     private void PaintVideo(IScreenPainter list, Shown shown, AdSettings s)
     {
         Solid(list, new Rect(-ScreenSpace.CanvasWidth / 2, -ScreenSpace.CanvasHeight / 2, ScreenSpace.CanvasWidth, ScreenSpace.CanvasHeight), Color.FromBytes(16, 16, 20));
@@ -116,13 +125,31 @@ internal sealed partial class AdNetworkState
             var h = f.height * k;
             Picture(list, c.Sprite, new Rect(f.center.X - w / 2 + 30 * MathF.Sin(t * 0.7f), f.center.Y - h / 2, w, h));
         }
+        if (shown.RewardedAt != null)
+        {
+            // The reward: the film dims behind it.
+            Solid(list, new Rect(-ScreenSpace.CanvasWidth / 2, -ScreenSpace.CanvasHeight / 2, ScreenSpace.CanvasWidth, ScreenSpace.CanvasHeight), Color.FromBytes(16, 16, 20, 170));
+        }
         var progress = Math.Clamp(t / s.VideoSeconds, 0f, 1f);
-        var ring = new Vector2(-560, -290);
+        var ring = Layout.VideoRing;
         Ring(list, ring, 46, 1f, Color.FromBytes(90, 90, 96));
         Ring(list, ring, 46, progress, Color.White);
-        var left = MathF.Max(0, MathF.Ceiling(s.VideoSeconds - t));
-        Text(list, new Rect(ring.X - 40, ring.Y - 30, 80, 60), shown.RewardedAt != null ? "OK" : left.ToString("0", System.Globalization.CultureInfo.InvariantCulture), 30, Color.White, ScreenTextAlign.Center);
-        Text(list, new Rect(-480, -330, 960, 70), shown.RewardedAt != null ? "Reward earned" : "Video ad: watch to the end for the reward", 24, Color.FromBytes(220, 220, 224), ScreenTextAlign.Center);
+        var bar = Layout.VideoBar;
+        Solid(list, bar, Color.FromBytes(90, 90, 96));
+        Solid(list, new Rect(bar.x, bar.y, bar.width * progress, bar.height), Color.White);
+        if (shown.RewardedAt is { } at)
+        {
+            // A gift with a star pops up, and a big tick closes it.
+            var pop = Math.Clamp((Now - at) / 0.25f, 0f, 1f);
+            var size = 1f + 0.12f * MathF.Sin(pop * MathF.PI);
+            var r = Layout.Reward;
+            Picture(list, "ads_reward", new Rect(r.center.X - r.width * size / 2, r.center.Y - r.height * size / 2, r.width * size, r.height * size));
+            Picture(list, "ads_tick", Layout.Done);
+        }
+        else
+        {
+            Picture(list, "ads_play", new Rect(ring.X - 30, ring.Y - 30, 60, 60));
+        }
         PaintBadge(list, Layout.Badge, 30);
         PaintClose(list, shown, s);
     }
@@ -134,9 +161,10 @@ internal sealed partial class AdNetworkState
         Solid(list, p, Rule);
         Solid(list, new Rect(p.x + 3, p.y + 3, p.width - 6, p.height - 6), Paper);
         Text(list, new Rect(p.x + 40, p.yMax - 130, p.width - 80, 90), "For grown-ups", 44, Ink, ScreenTextAlign.Center);
-        Text(list, new Rect(p.x + 60, p.yMax - 270, p.width - 120, 130),
-            FormattableString.Invariant($"This ad would leave the game. To go on, press and hold the button below for {s.GateHoldSeconds:0.#} seconds."),
-            26, Ink, ScreenTextAlign.Center);
+        var why = _gate?.Source is RewardedVideoService
+            ? FormattableString.Invariant($"Your child asked to watch a short video ad to unlock a decoration. To let it play, press and hold the button below for {s.GateHoldSeconds:0.#} seconds. The cross closes this: no video plays and the decoration stays locked.")
+            : FormattableString.Invariant($"This ad would leave the game. To go on, press and hold the button below for {s.GateHoldSeconds:0.#} seconds.");
+        Text(list, new Rect(p.x + 50, p.yMax - 290, p.width - 100, 150), why, 26, Ink, ScreenTextAlign.Center);
         var hb = Layout.GateHold;
         Solid(list, hb, Ink);
         Solid(list, new Rect(hb.x + 3, hb.y + 3, hb.width - 6, hb.height - 6), Color.FromBytes(228, 228, 226));

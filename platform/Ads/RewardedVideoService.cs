@@ -1,8 +1,9 @@
 namespace Engine.Ads;
 
 /// <summary>
-/// The one rewarded-video service of the app. A loaded video plays for a few seconds with a progress
-/// ring; watched to the end it gives its reward and then closes; closed early it gives nothing.
+/// The one rewarded-video service of the app. A loaded video asked for plays, after the grown-ups' gate,
+/// for a few seconds with a progress ring; watched to the end it gives its reward and then closes;
+/// closed early it gives nothing.
 /// Events come on the network's thread.
 /// </summary>
 public sealed class RewardedVideoService
@@ -32,7 +33,8 @@ public sealed class RewardedVideoService
 
     public bool IsLoaded() => _net.IsVideoLoaded();
 
-    /// <summary>Plays the loaded video; with none loaded, or another full-screen ad up, nothing happens.</summary>
+    /// <summary>Plays the loaded video once a grown-up held the gate's button (the gate shows first; closed,
+    /// nothing plays and the video stays loaded); with none loaded, or another full-screen ad up, nothing happens.</summary>
     public void Show() => _net.ShowVideo();
 
     internal void RaiseLoaded() => OnAdLoaded?.Invoke(this, EventArgs.Empty);

@@ -4,7 +4,7 @@ namespace Engine.Capture;
 /// A picture in memory: RGBA pixels, rows from the top down, four bytes a pixel. Screenshots arrive
 /// as one, and one can be saved as a picture file.
 /// </summary>
-public sealed class Texture2D
+public sealed class Texture2D : IPicture
 {
     public Texture2D(int width, int height, byte[] pixels)
     {

@@ -8,6 +8,7 @@ public sealed partial class Runtime
         MakeCurrent();
         MainThread.Drain();
         Clock.Advance(unscaledDt);
+        Presses.BeginFrame();
         FrameScreenLayers();
         RunParts(FramePhase.Pointer);
         RunStarts();
@@ -21,6 +22,7 @@ public sealed partial class Runtime
         RunGui();
         RunParts(FramePhase.GuiEnd);
         // This frame's pointer events are spent; the next frame brings its own.
+        Presses.EndFrame();
         Input.PointerEvents.Clear();
         EndOfFrame();
     }

@@ -47,6 +47,10 @@ public sealed partial class Runtime
     public Scheduler Scheduler { get; }
     public RoutineRunner Routines { get; }
     public InputState Input { get; } = new();
+
+    /// <summary>Who owns each press of the frame: a screen layer, the debug overlay or the scene.</summary>
+    public PointerPresses Presses => _presses ??= new PointerPresses(this);
+    private PointerPresses? _presses;
     public ScreenSpace Screen { get; } = new();
     public MainThreadQueue MainThread { get; } = new();
     public string DataFolder { get; }

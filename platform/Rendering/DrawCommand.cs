@@ -33,6 +33,10 @@ public struct DrawCommand
     public float Width1;
     public Color Tint1;
 
+    /// <summary>For the debug overlay's labels and buttons: the picture shown instead of text, fitted
+    /// into the rectangle without changing its shape (inside the frame of a button).</summary>
+    public IPicture? Picture;
+
     /// <summary>For <see cref="DrawKind.ClipPush"/>: the rectangle drawing is cut to. For anything
     /// drawn: the clip rectangles it lies under, met together, when <see cref="Clipped"/>.</summary>
     public Rect Clip;

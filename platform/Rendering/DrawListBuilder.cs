@@ -274,6 +274,7 @@ public sealed class DrawListBuilder
             c.W = r.width;
             c.H = r.height;
             c.Text = item.Text + (item.Focused ? "|" : "");
+            c.Picture = item.Picture;
             c.FontSize = item.Style is { FontSize: > 0 } st ? st.FontSize : MathF.Min(28, r.height * 0.6f);
             // A styled item passes its alignment and text colour; alpha 0 in Tint1 means "the overlay's own colour",
             // and Width0 = 1 asks for no backdrop behind a label.

@@ -4,7 +4,8 @@ namespace Engine.UI;
 
 public enum GuiItemKind { Label, Button, TextField }
 
-public readonly record struct GuiItem(GuiItemKind Kind, Rect Rect, string Text, bool Focused, GuiStyle? Style = null);
+/// <summary>One thing the overlay drew: its kind, rectangle, text, and the picture it shows instead of text (or none).</summary>
+public readonly record struct GuiItem(GuiItemKind Kind, Rect Rect, string Text, bool Focused, GuiStyle? Style = null, IPicture? Picture = null);
 
 public sealed class DebugGui : IWorldPart
 {
@@ -21,8 +22,6 @@ public sealed class DebugGui : IWorldPart
 
     /// <summary>What the overlay drew last frame.</summary>
     public IReadOnlyList<GuiItem> Items => _items;
-
-    private Vector2 PointerTopLeft() => TopLeft(_runtime.Input.PointerScreen);
 
     private Vector2 TopLeft(Vector2 screen)
     {
@@ -64,33 +63,26 @@ public sealed class DebugGui : IWorldPart
     {
         _items.Clear();
         _controlIndex = 0;
-        var down = _runtime.Input.PointerDown;
         _releaseAt = null;
-        // The window's own events first: a press and release inside one frame still click.
-        foreach (var e in _runtime.Input.PointerEvents)
+        // The frame's events in order: a press and release inside one frame still click. A press
+        // that a screen layer owns (an ad, the grown-ups' gate) is not the overlay's, nor its release.
+        var presses = _runtime.Presses;
+        var events = _runtime.Input.PointerEvents;
+        for (var i = 0; i < events.Count; i++)
         {
+            var e = events[i];
+            var layers = presses.OwnerOf(i) == PointerOwner.Layer;
             if (e.Action == PointerAction.Down && !_wasDown)
             {
-                // A press that an ad or another screen layer takes is not the overlay's.
-                _pressAt = _runtime.LayerCapturesPointer(_runtime.Screen.ScreenToCanvas(e.Screen)) ? null : TopLeft(e.Screen);
+                _pressAt = layers ? null : TopLeft(e.Screen);
                 _wasDown = true;
             }
             else if (e.Action == PointerAction.Up && _wasDown)
             {
-                _releaseAt = TopLeft(e.Screen);
+                _releaseAt = layers ? null : TopLeft(e.Screen);
                 _wasDown = false;
             }
         }
-        if (down && !_wasDown)
-        {
-            // A press that an ad or another screen layer takes is not the overlay's.
-            _pressAt = _runtime.LayerCapturesPointer(_runtime.Screen.ScreenToCanvas(_runtime.Input.PointerScreen)) ? null : PointerTopLeft();
-        }
-        else if (!down && _wasDown)
-        {
-            _releaseAt = PointerTopLeft();
-        }
-        _wasDown = down;
     }
 
     internal void EndFrame()
@@ -111,10 +103,19 @@ public sealed class DebugGui : IWorldPart
 
     public void Label(Rect r, string text, GuiStyle? style = null) => _items.Add(new GuiItem(GuiItemKind.Label, r, text, false, style));
 
-    public bool Button(Rect r, string text, GuiStyle? style = null)
+    /// <summary>A label that shows a picture, as large as fits the rectangle without changing its shape.</summary>
+    public void Label(Rect r, IPicture picture) => _items.Add(new GuiItem(GuiItemKind.Label, r, "", false, null, picture));
+
+    public bool Button(Rect r, string text, GuiStyle? style = null) => Button(new GuiItem(GuiItemKind.Button, r, text, false, style));
+
+    /// <summary>A button that shows a picture inside its frame; true when it was clicked this frame.</summary>
+    public bool Button(Rect r, IPicture picture) => Button(new GuiItem(GuiItemKind.Button, r, "", false, null, picture));
+
+    private bool Button(GuiItem item)
     {
         _controlIndex++;
-        _items.Add(new GuiItem(GuiItemKind.Button, r, text, false, style));
+        _items.Add(item);
+        var r = item.Rect;
         return _releaseAt is { } up && _pressAt is { } down && r.Contains(up) && r.Contains(down);
     }
 

@@ -14,6 +14,12 @@ public static class DebugOverlay
     /// <summary>A label in its own style: font size in canvas units, alignment, text colour, and no backdrop.</summary>
     public static void Label(Rect r, string text, GuiStyle style) => Runtime.Current.Gui.Label(r, text, style);
 
+    /// <summary>A label that shows a picture (a screenshot), as large as fits without changing its shape.</summary>
+    public static void Label(Rect r, IPicture picture) => Runtime.Current.Gui.Label(r, picture);
+
+    /// <summary>A button that shows a picture inside its frame.</summary>
+    public static bool Button(Rect r, IPicture picture) => Runtime.Current.Gui.Button(r, picture);
+
     /// <summary>A button whose text has its own font size (canvas units).</summary>
     public static bool Button(Rect r, string text, GuiStyle style) => Runtime.Current.Gui.Button(r, text, style);
 }

@@ -19,7 +19,6 @@ public sealed class PointerDispatcher : IWorldPart
 
     private readonly Runtime _runtime;
     private bool _wasDown;
-    private Vector2 _last;
     private SceneObject? _pressTarget;
     private SceneObject? _downHandler;
     private SceneObject? _clickHandler;
@@ -66,58 +65,62 @@ public sealed class PointerDispatcher : IWorldPart
 
     internal void Process()
     {
-        var input = _runtime.Input;
-        if (input.PointerEvents.Count > 0)
+        // The frame's pointer as one list of events, in order (the window's own, or what the state
+        // shows): a press and release inside one frame are a tap, and a press counts where the
+        // button went down.
+        var presses = _runtime.Presses;
+        var events = _runtime.Input.PointerEvents;
+        for (var i = 0; i < events.Count; i++)
         {
-            // The window's own events, in order: a press and release inside one frame are a tap,
-            // and a press counts where the button went down.
-            foreach (var e in input.PointerEvents)
+            var e = events[i];
+            var pos = ToCanvas(e.Screen);
+            if (presses.StartsPress(i))
             {
-                Apply(ToCanvas(e.Screen), e.Action switch
-                {
-                    PointerAction.Down => true,
-                    PointerAction.Up => false,
-                    _ => _wasDown,
-                }, e.Screen);
+                // A press that no screen layer took as it read it belongs to a layer that shows there
+                // now, to the debug overlay where it shows a control, and to the scene everywhere
+                // else, until the finger lifts.
+                presses.Take(i, _runtime.LayerCapturesPointer(_runtime.Screen.ScreenToCanvas(e.Screen)) ? PointerOwner.Layer
+                    : _runtime.Gui.CapturesPointer(pos) ? PointerOwner.Overlay : PointerOwner.Scene);
             }
-            // The state after the events has the last word (a release the window never reported).
-            if (input.PointerDown != _wasDown)
+            var down = e.Action switch
             {
-                Apply(PointerCanvas(), input.PointerDown, input.PointerScreen);
-            }
-            return;
-        }
-        Apply(PointerCanvas(), input.PointerDown, input.PointerScreen);
-    }
-
-    private void Apply(Vector2 pos, bool down, Vector2 screen)
-    {
-        // Where the debug overlay or a screen layer (an ad) shows, the scene gets nothing.
-        if (_runtime.Gui.CapturesPointer(pos) || _runtime.LayerCapturesPointer(_runtime.Screen.ScreenToCanvas(screen)))
-        {
-            if (!down && _wasDown)
+                PointerAction.Down => true,
+                PointerAction.Up => false,
+                _ => _wasDown,
+            };
+            if (presses.OwnerOf(i) == PointerOwner.Scene)
             {
-                Release(pos);
+                Apply(pos, down, e.Screen);
             }
             _wasDown = down;
-            _last = pos;
-            return;
         }
+    }
+
+    /// <summary>One event of a press that belongs to the scene.</summary>
+    private void Apply(Vector2 pos, bool down, Vector2 screen)
+    {
+        // What covers the game now (an ad that opened while the finger was held) hides the scene:
+        // the scene's press hears no moves there, and a release there ends it without a click.
+        var covered = _runtime.LayerCapturesPointer(_runtime.Screen.ScreenToCanvas(screen));
         if (down && !_wasDown)
         {
             Press(pos);
         }
         else if (down && _wasDown)
         {
-            Move(pos);
+            if (!covered)
+            {
+                Move(pos);
+            }
         }
         else if (!down && _wasDown)
         {
-            Move(pos);
-            Release(pos);
+            if (!covered)
+            {
+                Move(pos);
+            }
+            Release(pos, click: !covered);
         }
-        _wasDown = down;
-        _last = pos;
     }
 
     private PointerEvent Event(Vector2 pos)
@@ -170,7 +173,7 @@ public sealed class PointerDispatcher : IWorldPart
         }
     }
 
-    private void Release(Vector2 pos)
+    private void Release(Vector2 pos, bool click)
     {
         var e = Event(pos);
         var hit = HitTest(pos);
@@ -179,7 +182,7 @@ public sealed class PointerDispatcher : IWorldPart
         {
             Send<IPointerUpHandler>(_downHandler, h => h.OnPointerUp(e));
         }
-        if (!_dragging && _clickHandler != null && Alive(_clickHandler) && hit != null && hit.Transform.IsChildOf(_clickHandler.Transform))
+        if (click && !_dragging && _clickHandler != null && Alive(_clickHandler) && hit != null && hit.Transform.IsChildOf(_clickHandler.Transform))
         {
             Send<IPointerClickHandler>(_clickHandler, h => h.OnPointerClick(e));
         }

@@ -192,6 +192,7 @@ public sealed class AdNetworkTests : IDisposable
         _h.StepSeconds(2.1f);
         Assert.True(v.IsLoaded());
         v.Show();
+        HoldGate();
         _h.StepSeconds(watch);
         if (_h.Runtime.ScreenLayers.Single().CloseControl is { } close)
         {
@@ -201,6 +202,90 @@ public sealed class AdNetworkTests : IDisposable
         Assert.Equal(expected, string.Join(",", got));
         Assert.False(AdNetwork.Screen.Video);
         Assert.False(v.IsLoaded());
+    }
+
+    /// <summary>A grown-up holds the gate's button for its three seconds.</summary>
+    private void HoldGate()
+    {
+        Assert.True(AdNetwork.Screen.Gate);
+        _h.PointerDown(new Vector2(0, -125));
+        _h.StepSeconds(3.1f);
+        _h.PointerUp();
+        Assert.False(AdNetwork.Screen.Gate);
+    }
+
+    /// <summary>Keeps what a screen layer draws.</summary>
+    private sealed class PaintRecord : IScreenPainter
+    {
+        public readonly List<string> Texts = new();
+        public readonly List<string> Pictures = new();
+
+        public void Fill(Rect box, Color color)
+        {
+        }
+
+        public void Picture(string sprite, Rect box, Color tint) => Pictures.Add(sprite);
+
+        public void Ring(string sprite, Vector2 centre, float radius, float amount, Color tint) => Pictures.Add(sprite);
+
+        public void Text(Rect box, string text, float size, Color color, ScreenTextAlign align) => Texts.Add(text);
+    }
+
+    private PaintRecord Painted()
+    {
+        var record = new PaintRecord();
+        _h.Runtime.ScreenLayers.Single().Paint(record);
+        return record;
+    }
+
+    [Fact]
+    public void A_rewarded_video_plays_only_after_a_grown_up_held_the_gate_and_its_screens_carry_no_words()
+    {
+        AdNetwork.Initialize(AdNetwork.Settings.AppId);
+        var v = RewardedVideoService.Instance;
+        v.OnAdOpening += (_, _) => Note("opening");
+        v.OnAdRewarded += (_, _) => Note("rewarded");
+        v.OnAdClosed += (_, _) => Note("closed");
+        v.LoadAd(ChildRequest(), AdNetwork.Settings.RewardedVideoUnit);
+        _h.StepSeconds(2.1f);
+
+        // The gate comes first; closed without the hold, nothing plays and the video stays ready.
+        v.Show();
+        _h.Step();
+        Assert.True(AdNetwork.Screen.Gate);
+        Assert.False(AdNetwork.Screen.Video);
+        Assert.Contains("For grown-ups", Painted().Texts);
+        _h.StepSeconds(6);
+        Assert.False(AdNetwork.Screen.Video);
+        _h.Tap(Assert.NotNull(_h.Runtime.ScreenLayers.Single().CloseControl));
+        _h.Step(2);
+        Assert.False(AdNetwork.Screen.Gate);
+        Assert.False(AdNetwork.Screen.Video);
+        Assert.True(v.IsLoaded());
+        Assert.False(Has("opening"));
+        Assert.True(_h.HasLog("Ad network: the grown-ups' gate was closed; the video does not play"));
+
+        // Held for three seconds, the video plays: a child sees pictures and the "Ad" badge only,
+        // while it plays and when the reward comes.
+        v.Show();
+        _h.Step();
+        HoldGate();
+        _h.Step();
+        Assert.True(AdNetwork.Screen.Video);
+        Assert.True(Has("opening"));
+        var playing = Painted();
+        Assert.Equal(["Ad"], playing.Texts);
+        Assert.Contains("ads_play", playing.Pictures);
+        Assert.True(_h.StepUntil(() => Has("rewarded"), 6));
+        var reward = Painted();
+        Assert.Equal(["Ad"], reward.Texts);
+        Assert.Contains("ads_reward", reward.Pictures);
+        Assert.Contains("ads_tick", reward.Pictures);
+        // The big tick closes the reward.
+        _h.Tap(new Vector2(0, -160));
+        _h.Step(2);
+        Assert.False(AdNetwork.Screen.Video);
+        Assert.True(Has("closed"));
     }
 
     [Fact]

@@ -26,6 +26,21 @@ internal static class AdScene
     /// <summary>Steps until the log has the line, for at most the given seconds.</summary>
     public static bool StepUntilLog(this Harness h, string line, float seconds = 10) => h.StepUntil(() => h.HasLog(line), seconds);
 
+    /// <summary>Where the grown-ups' gate has its hold button (canvas units).</summary>
+    public static readonly Vector2 GateHold = new(0, -125);
+
+    /// <summary>A grown-up holds the gate's button for its three seconds: the video asked for plays.</summary>
+    public static void PassGate(this Harness h)
+    {
+        Assert.True(h.StepUntil(() => AdNetwork.Screen.Gate, 2), "no grown-ups' gate came before the video");
+        Assert.False(AdNetwork.Screen.Video);
+        h.PointerDown(GateHold);
+        h.StepSeconds(AdNetwork.Settings.GateHoldSeconds + 0.1f);
+        h.PointerUp();
+        Assert.False(AdNetwork.Screen.Gate);
+        Assert.True(AdNetwork.Screen.Video);
+    }
+
     /// <summary>Taps the close control of the ad on the screen once it shows.</summary>
     public static void CloseAd(this Harness h)
     {

@@ -93,7 +93,7 @@ public sealed class AdsInGameTests : IDisposable
             Assert.True(h.Get("Canvas/DecoOffer").activeSelf);
             Assert.Equal(clicks + 1, Clicks());
             h.Tap("Canvas/DecoOffer/Yes");
-            Assert.True(h.StepUntil(() => AdNetwork.Screen.Video, 2));
+            h.PassGate();
             Assert.True(h.StepUntilLog("VideAdhandler: -OnVideoCompleted", 10));
             h.Step(2);
             Assert.Equal("010", h.Runtime.PrefsStore.GetString("SnowmanDeco"));

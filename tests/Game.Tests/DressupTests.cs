@@ -221,6 +221,7 @@ public sealed class DressupTests(ITestOutputHelper output) : IDisposable
             h.Step(2);
             Assert.True(h.Get("Canvas/Offer").activeSelf);
             h.Tap("Canvas/Offer/Yes");
+            h.PassGate();
             Assert.True(h.StepUntilLog("VideAdhandler: -OnVideoCompleted", 30), "the video never ended");
             h.Step(3);
             Assert.False(h.Find(lockName) is { activeInHierarchy: true });
@@ -464,6 +465,44 @@ public sealed class ScreenshotTestSceneTests : IDisposable
         screen.Present(h);
         var bytes = File.ReadAllBytes(Directory.GetFiles(_folder).Single());
         Assert.Equal((80, 60), (BitConverter.ToInt32(bytes, 0), BitConverter.ToInt32(bytes, 4)));
+    }
+
+    [Fact]
+    public void Both_panels_show_the_picture_itself_and_the_texture_button_saves_it()
+    {
+        var h = Scene();
+        var screen = FakeScreen.Attach(h, _folder);
+        var sw = h.Get<CaptureTestSwitch>("Switch");
+        sw.Show(true);
+        h.Step();
+        var preview = h.Get<PreviewAndSave>("PreviewPanel");
+        preview.snapShot!.TakeScreenshot();
+        screen.Present(h);
+        Assert.NotNull(preview.tex);
+        var tex = preview.tex;
+        h.Step();
+        IEnumerable<GuiItem> Items() => h.Runtime.Gui.Items;
+        // The preview shows the screenshot under its buttons, not words about it; the headless screen,
+        // which has no pixels, keeps the picture and the box it would fill.
+        var shown = Assert.Single(Items(), i => i.Picture != null);
+        Assert.Same(tex, shown.Picture);
+        Assert.Equal((GuiItemKind.Label, new Rect(0, 60, 1280, 720)), (shown.Kind, shown.Rect));
+        Assert.DoesNotContain(Items(), i => i.Text.Contains("1280", StringComparison.Ordinal));
+        var (picture, box) = Assert.Single(((HeadlessBackend)h.Backend).LastPictures);
+        Assert.Same(tex, picture);
+        Assert.Equal(new Rect(-640, -420, 1280, 720), box);
+
+        // Back on the capture panel, the screenshot is its texture: the texture button has it as its
+        // face, and a tap saves it.
+        sw.Show(false);
+        Assert.Same(tex, h.Get<CaptureAndSaveScreen>("CapturePanel").tex);
+        h.Step();
+        var button = Assert.Single(Items(), i => i.Picture != null);
+        Assert.Equal((GuiItemKind.Button, new Rect(50, 270, 200, 200)), (button.Kind, button.Rect));
+        Assert.DoesNotContain(Items(), i => i.Text.StartsWith('['));
+        h.Tap(new System.Numerics.Vector2(150 - 640, 360 - 370));
+        Assert.Single(Directory.GetFiles(_folder));
+        Assert.Empty(h.Errors);
     }
 
     [Fact]

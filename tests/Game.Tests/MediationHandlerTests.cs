@@ -77,6 +77,7 @@ public sealed class MediationHandlerTests : IDisposable
         var handler = Tarn_MediationHandler.Instance!;
         Assert.True(h.StepUntilLog("HandleRewardBasedVideoLoaded event received"));
         handler.ShowRewardBasedVideo();
+        h.PassGate();
         Assert.True(h.StepUntilLog("HandleRewardBasedVideoClosed event received"));
         var lines = h.Log.Select(l => l.Text).Where(t => t.StartsWith("HandleRewardBasedVideo", StringComparison.Ordinal)).ToList();
         Assert.Equal(

@@ -101,6 +101,7 @@ public sealed class RewardTests : IDisposable
             r.UnlockReward(h.Get("Canvas/Panel/Reward15"));
             Assert.True(h.Get("Canvas/Offer").activeSelf);
             r.PlayVideoAds();
+            h.PassGate();
             h.Step(3);
             // Another lock pressed while the video plays does not take its reward.
             r.UnlockReward(h.Get("Canvas/Panel/Reward12"));
@@ -130,6 +131,7 @@ public sealed class RewardTests : IDisposable
         Assert.True(h.StepUntilLog("HandleRewardBasedVideoLoaded event received"));
         r.UnlockReward(h.Get("Canvas/Panel/Reward15"));
         r.PlayVideoAds();
+        h.PassGate();
         h.StepSeconds(1.2f);
         h.CloseAd();
         Assert.True(h.StepUntilLog("VideAdhandler: -OnVideoCompleted"));
@@ -189,6 +191,7 @@ public sealed class RewardTests : IDisposable
         m.rewardAdClick(h.Get("Canvas/Locks/" + lockName));
         Assert.True(h.Get("Canvas/Pop1").activeSelf);
         m.closeAndPlayAd();
+        h.PassGate();
         Assert.True(h.StepUntilLog("VideAdhandler: -OnVideoCompleted"));
         h.Step();
     }

@@ -21,6 +21,7 @@ public sealed class VideoAdHandlerTests : IDisposable
         using var h = Ready();
         var calls = new List<int>();
         VideoAdHandler.Instance!.ShowRewardVideo(() => calls.Add(Environment.CurrentManagedThreadId));
+        h.PassGate();
         Assert.True(h.StepUntilLog("VideAdhandler: -OnVideoCompleted"));
         Assert.Equal([Environment.CurrentManagedThreadId], calls);
         Assert.NotEqual(AdNetwork.EventThreadId, calls[0]);
@@ -37,6 +38,7 @@ public sealed class VideoAdHandlerTests : IDisposable
         using var h = Ready();
         var called = 0;
         VideoAdHandler.Instance!.ShowRewardVideo(() => called++);
+        h.PassGate();
         h.StepSeconds(1.5f);
         h.CloseAd();
         Assert.True(h.StepUntilLog("VideAdhandler: -OnVideoCompleted"));
@@ -63,11 +65,13 @@ public sealed class VideoAdHandlerTests : IDisposable
         var got = new List<string>();
         VideoAdHandler.Instance!.ShowRewardVideo(() => got.Add("first"));
         VideoAdHandler.Instance.ShowRewardVideo(() => got.Add("double tap"));
+        h.PassGate();
         Assert.True(h.StepUntilLog("VideAdhandler: -OnVideoCompleted"));
         Assert.Equal(["first"], got);
 
         Assert.True(h.StepUntil(() => VideoAdHandler.Instance.IsRewardedVideoAvailable(), 5));
         VideoAdHandler.Instance.ShowRewardVideo(() => got.Add("second"));
+        h.PassGate();
         Assert.True(h.StepUntil(() => h.CountLog("VideAdhandler: -OnVideoCompleted") == 2, 10));
         Assert.Equal(["first", "second"], got);
     }

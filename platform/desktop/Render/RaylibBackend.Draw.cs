@@ -28,6 +28,7 @@ public sealed partial class RaylibBackend
         _map = new WindowMapping(_screen);
         _white = Rlgl.GetTextureIdDefault();
         Sprites.BeginFrame();
+        Pictures.BeginFrame();
 
         Raylib.ClearBackground(LetterboxColor);
         Rlgl.DisableBackfaceCulling();
@@ -463,6 +464,11 @@ public sealed partial class RaylibBackend
                 (text, align) = (Color.White, c.Align);
                 break;
         }
+        if (c.Picture is { } picture)
+        {
+            DrawPicture(picture, c.Kind == DrawKind.GuiButton ? Inset(r, border * 3) : r);
+            return;
+        }
         if (c.Tint1.a > 0)
         {
             text = c.Tint1;
@@ -482,6 +488,28 @@ public sealed partial class RaylibBackend
         }
         var f = FrameFor(c.X, c.Y, 0);
         DrawTextBlock(f, label, size, align, pad, 0, room, c.H, text, wrap: false);
+    }
+
+    /// <summary>A picture (a screenshot) as large as fits the window rectangle without changing its shape, centred.</summary>
+    private void DrawPicture(IPicture picture, Rect r)
+    {
+        if (r.width <= 0 || r.height <= 0)
+        {
+            return;
+        }
+        var id = Pictures.TextureOf(picture);
+        if (id == 0)
+        {
+            return;
+        }
+        var k = MathF.Min(r.width / picture.width, r.height / picture.height);
+        var w = picture.width * k;
+        var h = picture.height * k;
+        var x = r.x + (r.width - w) / 2;
+        var y = r.y + (r.height - h) / 2;
+        UseTexture(id);
+        SetColor(Color.White);
+        Batch.Quad(new Vector2(x, y), 0, 0, new Vector2(x, y + h), 0, 1, new Vector2(x + w, y + h), 1, 1, new Vector2(x + w, y), 1, 0);
     }
 
     private static Rect Inset(Rect r, float d) => new(r.x + d, r.y + d, MathF.Max(0, r.width - 2 * d), MathF.Max(0, r.height - 2 * d));

@@ -138,6 +138,9 @@ public sealed partial class RaylibBackend : IBackend
     /// <summary>The textures of rasterised sprites (kept across scene loads).</summary>
     public SpriteCache Sprites { get; }
 
+    /// <summary>Textures of the pictures the debug overlay shows.</summary>
+    private PictureTextures Pictures { get; } = new();
+
     /// <summary>The text font, rasterised on a worker at start and uploaded the first time text is drawn.</summary>
     internal FontAtlas Font => _font ??= UploadFont();
 
@@ -355,6 +358,7 @@ public sealed partial class RaylibBackend : IBackend
         _disposed = true;
         _x11?.Dispose();
         Sprites.Dispose();
+        Pictures.Dispose();
         _batch?.Dispose();
         _font?.Dispose();
         Raylib.CloseWindow();
