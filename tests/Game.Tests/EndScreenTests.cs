@@ -8,30 +8,31 @@ public class EndScreenTests(ITestOutputHelper output)
 {
     private static readonly string[] Buttons = ["LevelEnd/NextBtn", "LevelEnd/More/HomeBtn", "LevelEnd/More/ReplayBtn"];
 
-    // The finished work of each level: what the child made, and what it was made in or for.
+    // The finished work of each level: what the child made, and what it was made in or for
+    // (objects, or places of the background, "@x,y,w,h" in canvas units; "?" one of several).
     public static TheoryData<string, string> Work() => new()
     {
-        { "Cleaning", "Canvas/Car" },
+        { "Cleaning", "Canvas/Car;@-535,-290,145,190" },
         { "CleaningIcons", "Canvas/Puppy" },
         { "Fridge", "Canvas/Fridge" },
-        { "Snowman", "Canvas/Spots,Canvas/Looks" },
-        { "Berries", "Canvas/Garden/Character,Canvas/Garden/Slots" },
-        { "Fishing", "Canvas/Yard/BucketBack,Canvas/Yard/BucketFront" },
+        { "Snowman", "Canvas/Spots;Canvas/Looks" },
+        { "Berries", "Canvas/Garden/Character;Canvas/Garden/Slots" },
+        { "Fishing", "Canvas/Yard/BucketBack;Canvas/Yard/BucketFront;Canvas/Yard/Pond" },
         { "Feeding", "Canvas/Buddy" },
-        { "Sorting", "Canvas/Baskets,Canvas/Boxes" },
+        { "Sorting", "Canvas/Baskets;Canvas/Boxes" },
         { "Pillows", "Canvas/Pillow" },
         { "Wires", "Canvas/Robot" },
-        { "Bath", "Canvas/Tub,Canvas/Puppy,Canvas/Duck" },
+        { "Bath", "Canvas/Tub;Canvas/Puppy;Canvas/Duck" },
         { "Dusting", "Canvas/Panel" },
-        { "Injury", "Canvas/Kid,Canvas/Band" },
+        { "Injury", "Canvas/Kid;Canvas/Band" },
         { "Repair", "Canvas/Board" },
-        { "Dressup", "?Canvas/Mia,?Canvas/Leo" },
+        { "Dressup", "?Canvas/Mia;?Canvas/Leo" },
         { "Dressup2", "Canvas/Model" },
         { "naildeco", "Canvas/HandGroup" },
-        { "Juice", "Canvas/Dustbin,Canvas/Mixer" },
+        { "Juice", "Canvas/Dustbin;Canvas/Mixer" },
         { "Donut", "Canvas/Bowl" },
-        { "Shop", "Canvas/Machine,Canvas/Girl,?Canvas/Basket" },
-        { "PillowFight", "Canvas/Basket,Canvas/Friends" },
+        { "Shop", "Canvas/Machine;Canvas/Girl;?Canvas/Basket" },
+        { "PillowFight", "Canvas/Basket;Canvas/Friends" },
         { "Money", "?Canvas/Tray" },
     };
 
@@ -52,8 +53,19 @@ public class EndScreenTests(ITestOutputHelper output)
             var button = h.Get(path);
             Assert.True(button.activeInHierarchy, path);
             var b = button.GetComponent<UIRect>()!.CanvasBounds();
-            foreach (var piece in work.Split(','))
+            foreach (var piece in work.Split(';'))
             {
+                // Work painted into the level's background is named by its place: @x,y,w,h.
+                if (piece.StartsWith('@'))
+                {
+                    var n = piece[1..].Split(',').Select(v => float.Parse(v, System.Globalization.CultureInfo.InvariantCulture)).ToArray();
+                    var painted = new Rect(n[0], n[1], n[2], n[3]);
+                    if (Overlap(b, painted) > 0)
+                    {
+                        problems.Add($"{path} {b} covers the painted {painted}");
+                    }
+                    continue;
+                }
                 // A piece marked "?" is one of several a level may show.
                 if (h.Find(piece.TrimStart('?')) is not { activeInHierarchy: true } obj)
                 {
