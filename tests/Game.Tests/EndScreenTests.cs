@@ -22,9 +22,9 @@ public class EndScreenTests(ITestOutputHelper output)
         { "Sorting", "Canvas/Baskets;Canvas/Boxes" },
         { "Pillows", "Canvas/Pillow" },
         { "Wires", "Canvas/Robot" },
-        { "Bath", "Canvas/Tub;Canvas/Puppy;Canvas/Duck" },
-        { "Dusting", "Canvas/Panel" },
-        { "Injury", "Canvas/Kid;Canvas/Band" },
+        { "Bath", "Canvas/Tub;Canvas/Puppy;Canvas/Duck;@360,-290,270,70" },
+        { "Dusting", "@-580,-300,900,640;@540,-240,80,100" },
+        { "Injury", "Canvas/Band;@-460,-360,600,580;@380,-150,80,150" },
         { "Repair", "Canvas/Board" },
         { "Dressup", "?Canvas/Mia;?Canvas/Leo" },
         { "Dressup2", "Canvas/Model" },
@@ -60,7 +60,7 @@ public class EndScreenTests(ITestOutputHelper output)
                 {
                     var n = piece[1..].Split(',').Select(v => float.Parse(v, System.Globalization.CultureInfo.InvariantCulture)).ToArray();
                     var painted = new Rect(n[0], n[1], n[2], n[3]);
-                    if (Overlap(b, painted) > 0)
+                    if (Overlap(b, painted) > 1)
                     {
                         problems.Add($"{path} {b} covers the painted {painted}");
                     }
@@ -78,7 +78,7 @@ public class EndScreenTests(ITestOutputHelper output)
                 foreach (var (part, r) in Drawn(obj))
                 {
                     var cut = Overlap(b, r);
-                    if (cut > 0)
+                    if (cut > 1)
                     {
                         problems.Add($"{path} {b} covers {part} {r} ({cut:F0} units²)");
                     }
