@@ -29,9 +29,9 @@ public class EndScreenTests(ITestOutputHelper output)
         { "Dressup", "?Canvas/Mia;?Canvas/Leo" },
         { "Dressup2", "Canvas/Model" },
         { "naildeco", "Canvas/HandGroup" },
-        { "Juice", "Canvas/Dustbin;Canvas/Mixer" },
+        { "Juice", "Canvas/Dustbin;Canvas/Mixer;Canvas/Plate;Canvas/Shelf" },
         { "Donut", "Canvas/Bowl" },
-        { "Shop", "Canvas/Machine;Canvas/Girl;?Canvas/Basket" },
+        { "Shop", "Canvas/Machine;Canvas/Girl;?Canvas/Basket;Canvas/Shelf/Items" },
         { "PillowFight", "Canvas/Basket;Canvas/Friends" },
         { "Money", "?Canvas/Tray" },
     };
