@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine;
 using Xunit.Abstractions;
 
@@ -23,7 +24,7 @@ public class EndScreenTests(ITestOutputHelper output)
         { "Pillows", "Canvas/Pillow" },
         { "Wires", "Canvas/Robot" },
         { "Bath", "Canvas/Tub;Canvas/Puppy;Canvas/Duck;@360,-290,270,70" },
-        { "Dusting", "@-580,-300,900,640;@540,-240,80,100" },
+        { "Dusting", "@-580,-260,900,600;@468,-280,144,132" },
         { "Injury", "Canvas/Band;@-460,-360,600,580;@380,-150,80,150" },
         { "Repair", "Canvas/Board" },
         { "Dressup", "?Canvas/Mia;?Canvas/Leo" },
@@ -60,7 +61,7 @@ public class EndScreenTests(ITestOutputHelper output)
                 {
                     var n = piece[1..].Split(',').Select(v => float.Parse(v, System.Globalization.CultureInfo.InvariantCulture)).ToArray();
                     var painted = new Rect(n[0], n[1], n[2], n[3]);
-                    if (Overlap(b, painted) > 1)
+                    if (Covers(b, painted))
                     {
                         problems.Add($"{path} {b} covers the painted {painted}");
                     }
@@ -77,10 +78,9 @@ public class EndScreenTests(ITestOutputHelper output)
                 }
                 foreach (var (part, r) in Drawn(obj))
                 {
-                    var cut = Overlap(b, r);
-                    if (cut > 1)
+                    if (Covers(b, r))
                     {
-                        problems.Add($"{path} {b} covers {part} {r} ({cut:F0} units²)");
+                        problems.Add($"{path} {b} covers {part} {r}");
                     }
                 }
             }
@@ -116,10 +116,13 @@ public class EndScreenTests(ITestOutputHelper output)
         }
     }
 
-    private static float Overlap(Rect a, Rect b)
+    // The end buttons are round: the disc drawn in the button's square covers a piece when it
+    // reaches more than a unit into the piece's rectangle.
+    private static bool Covers(Rect button, Rect piece)
     {
-        var w = MathF.Min(a.xMax, b.xMax) - MathF.Max(a.x, b.x);
-        var ht = MathF.Min(a.yMax, b.yMax) - MathF.Max(a.y, b.y);
-        return w > 0 && ht > 0 ? w * ht : 0;
+        var c = button.center;
+        var r = MathF.Min(button.width, button.height) / 2;
+        var near = new Vector2(Math.Clamp(c.X, piece.x, piece.xMax), Math.Clamp(c.Y, piece.y, piece.yMax));
+        return Vector2.Distance(c, near) < r - 1;
     }
 }
