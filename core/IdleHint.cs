@@ -138,7 +138,7 @@ public sealed class IdleHint : Behaviour
             HideIfShowing();
             return;
         }
-        idle += Time.deltaTime;
+        idle += Runtime.Current.Clock.DeltaTime;
         if (IsShowing)
         {
             if (!Usable())
@@ -146,7 +146,7 @@ public sealed class IdleHint : Behaviour
                 HideIfShowing();
                 return;
             }
-            shownFor += Time.deltaTime;
+            shownFor += Runtime.Current.Clock.DeltaTime;
             Place();
         }
         else if (idle >= idleSeconds && Usable() && !hand!.activeSelf)

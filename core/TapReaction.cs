@@ -107,7 +107,7 @@ public sealed class TapReaction : Behaviour, IPointerClickHandler
         {
             return;
         }
-        elapsed += Time.deltaTime;
+        elapsed += Runtime.Current.Clock.DeltaTime;
         var length = Length(motion);
         if (elapsed >= length)
         {

@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using Engine;
 
 namespace Game;
 
@@ -89,6 +88,7 @@ public sealed class WireConnectManager : Behaviour
         }
     }
 
+    [ReadsNumberInName(NameNumber.FirstAndSecond)]
     public void beginDragWirePoints(SceneObject obj)
     {
         if (hand != null)
@@ -107,6 +107,7 @@ public sealed class WireConnectManager : Behaviour
             Log.Warning($"'{obj.name}' names wire {wire}, but there are {totalWire}; the drag is ignored");
             return;
         }
+        DragFeel.PickUp(obj, null);
         curDragID = id;
         WireID = wire;
         curObj = obj;
@@ -130,11 +131,17 @@ public sealed class WireConnectManager : Behaviour
         Log.Info((2 * WireID).ToString(CultureInfo.InvariantCulture));
         dist = WireRule.Gap(dragWire, WireID);
         Log.Info(dist.ToString(CultureInfo.InvariantCulture));
-        if (WireRule.TryConnect(dragWire, wireHalf, wireFull, WireID, ConnectRadius))
+        var connected = WireRule.TryConnect(dragWire, wireHalf, wireFull, WireID, ConnectRadius);
+        if (connected)
         {
             wireCount++;
         }
+        var dropAt = ExtensionMethods.GetPosition(curObj);
         ExtensionMethods.SetPosition(curObj, Pos);
+        if (!connected)
+        {
+            DragFeel.Refuse(curObj, dropAt, null);
+        }
         curObj = null;
         HintNextWire();
         if (!isComplete && totalWire > 0 && wireCount >= totalWire)
