@@ -34,7 +34,8 @@ public class EndScreenTests(ITestOutputHelper output)
         { "Donut", "Canvas/Bowl" },
         { "Shop", "Canvas/Machine;Canvas/Girl;?Canvas/Basket;Canvas/Shelf/Items" },
         { "PillowFight", "Canvas/Basket;Canvas/Friends" },
-        { "Money", "?Canvas/Tray" },
+        // Money pays at the shop's till and ends there, on the shop's end screen.
+        { "Money", "Canvas/Machine;Canvas/Shelf/Items;?Canvas/Tray" },
     };
 
     [Theory]
