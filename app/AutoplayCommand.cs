@@ -1,5 +1,4 @@
 using System.Reflection;
-using Engine;
 using YamlDotNet.Core;
 
 namespace LittleHelpers;
@@ -12,8 +11,13 @@ namespace LittleHelpers;
 public static class AutoplayCommand
 {
     public static int Run(string target, IBackend backend, int seed, IReadOnlyList<Assembly> gameAssemblies, string? shotsFolder,
-        IAudioBackend? soundDevice = null, bool muted = false)
+        IAudioBackend? soundDevice = null, bool muted = false, string? ads = null)
     {
+        if (shotsFolder != null && ShotsFolderProblem(shotsFolder) is { } problem)
+        {
+            Console.Error.WriteLine($"LittleHelpers: --shots '{shotsFolder}': {problem}");
+            return 1;
+        }
         var assets = new AssetLibrary();
         var scripts = Scripts(assets, target, gameAssemblies);
         if (scripts.Count == 0)
@@ -21,11 +25,8 @@ public static class AutoplayCommand
             Console.Error.WriteLine($"LittleHelpers: no play script for '{target}' in {assets.AutoplayFolder}");
             return 1;
         }
-        if (shotsFolder != null)
-        {
-            Directory.CreateDirectory(shotsFolder);
-        }
         var failed = 0;
+        var shotFailed = false;
         foreach (var path in scripts)
         {
             PlayScript script;
@@ -47,12 +48,19 @@ public static class AutoplayCommand
                 Backend = backend,
                 SoundDevice = soundDevice,
                 Muted = muted,
+                Ads = ads,
             });
             void Shot(string moment)
             {
                 if (shotsFolder != null && !backend.IsHeadless)
                 {
-                    backend.SaveScreenshot(Path.Combine(shotsFolder, $"{script.Level}-{moment}.png"));
+                    var file = Path.Combine(shotsFolder, $"{script.Level}-{moment}.png");
+                    if (!backend.SaveScreenshot(file) && !shotFailed)
+                    {
+                        // Said once a run: the levels still play, their pictures are what is missing.
+                        shotFailed = true;
+                        Console.Error.WriteLine($"LittleHelpers: a picture could not be saved ({file}); the levels play on without their pictures");
+                    }
                 }
             }
             var adShots = 0;
@@ -79,6 +87,11 @@ public static class AutoplayCommand
                 }
             });
             Console.WriteLine(result);
+            // A picture the level itself saves (its camera) and could not: one line, as the window's log would say.
+            if (h.Log.FirstOrDefault(l => l.Level == LogLevel.Warning && l.Text.StartsWith(SaveFailedLine, StringComparison.Ordinal)) is { Text: { } saveFailed })
+            {
+                Console.Error.WriteLine($"{script.Level}: {saveFailed}");
+            }
             if (result.Next != null)
             {
                 Console.WriteLine(result.Next);
@@ -91,6 +104,30 @@ public static class AutoplayCommand
             }
         }
         return failed == 0 ? 0 : 1;
+    }
+
+    /// <summary>How the capture part says a picture did not reach the disk.</summary>
+    private const string SaveFailedLine = "Screenshot: The picture could not be saved";
+
+    /// <summary>Makes the pictures folder; null when pictures can be written there, else why not (in a few words).</summary>
+    public static string? ShotsFolderProblem(string folder)
+    {
+        if (File.Exists(folder))
+        {
+            return "that is a file, not a folder";
+        }
+        try
+        {
+            Directory.CreateDirectory(folder);
+            var probe = Path.Combine(folder, $".little-helpers-{Environment.ProcessId}.probe");
+            File.WriteAllBytes(probe, []);
+            File.Delete(probe);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return $"pictures cannot be written there ({e.Message})";
+        }
     }
 
     /// <summary>The scripts to play: one level, or every level in the menu's order.</summary>

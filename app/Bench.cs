@@ -20,6 +20,9 @@ public sealed class BenchSetup
     public required string Program { get; init; }
     public IReadOnlyList<string> ProgramArgs { get; init; } = [];
     public bool Headless { get; init; }
+
+    /// <summary>The command line's changes to the ad settings, for the scenes' runs.</summary>
+    public string? Ads { get; init; }
     public TextWriter Out { get; init; } = Console.Out;
 }
 
@@ -42,9 +45,10 @@ public static class Bench
         var window = !setup.Headless && RaylibBackend.HasDisplay();
         var dataFolder = Path.Combine(Path.GetTempPath(), "little-helpers-bench-" + Environment.ProcessId);
         Directory.CreateDirectory(dataFolder);
+        KeepToTheTemporaryFolder(dataFolder);
         var header = window ? "in a window"
             : setup.Headless ? "headless as asked (--headless), so the drawing rows are skipped"
-            : "no display (DISPLAY is not set), so the drawing rows are skipped";
+            : $"no window ({DisplayProbe.Problem()}), so the drawing rows are skipped";
         output.WriteLine($"Little Helpers bench ({header}; {Runs} runs a row, median and min-max)");
         if (IsDebugBuild())
         {
@@ -87,6 +91,15 @@ public static class Bench
         }
         Print(output, rows);
         return 0;
+    }
+
+    /// <summary>The bench and the games it starts keep their preferences and drawn sprites in the bench's
+    /// temporary folder, never in the user's own: the assets stay where they were found.</summary>
+    private static void KeepToTheTemporaryFolder(string folder)
+    {
+        Environment.SetEnvironmentVariable("LITTLE_HELPERS_ASSETS", AssetsFolder.Find());
+        Environment.SetEnvironmentVariable("XDG_DATA_HOME", Path.Combine(folder, "data"));
+        Environment.SetEnvironmentVariable("XDG_CACHE_HOME", Path.Combine(folder, "cache"));
     }
 
     // ---- (a) sprites through the engine against a plain raylib loop ------------------------------
@@ -229,8 +242,8 @@ public static class Bench
         protected override void Update()
         {
             var p = Transform.localPosition;
-            p.X += velocity.X * Time.deltaTime;
-            p.Y += velocity.Y * Time.deltaTime;
+            p.X += velocity.X * Runtime.Current.Clock.DeltaTime;
+            p.Y += velocity.Y * Runtime.Current.Clock.DeltaTime;
             if (MathF.Abs(p.X) > 6)
             {
                 velocity.X = -velocity.X;
@@ -292,7 +305,7 @@ public static class Bench
             rows.Add(new Row("scene loads", "-", "", "no scene files yet"));
             return;
         }
-        var rt = NewRuntime(dataFolder);
+        var rt = NewRuntime(dataFolder, setup.Ads);
         IBackend b = backend ?? (IBackend)new HeadlessBackend();
         var host = new GameHost(rt, b);
         var note = backend == null ? "headless: load only, no rasterising" : "load + first frame drawn";
@@ -463,8 +476,8 @@ public static class Bench
         typeof(Runtime).Assembly.GetCustomAttributes(typeof(DebuggableAttribute), false)
             .OfType<DebuggableAttribute>().Any(a => a.IsJITOptimizerDisabled);
 
-    private static Runtime NewRuntime(string dataFolder) =>
-        new(new RuntimeOptions { Seed = 1, DataFolder = dataFolder, Parts = [new RecordingAudio()] });
+    private static Runtime NewRuntime(string dataFolder, string? ads = null) =>
+        new(new RuntimeOptions { Seed = 1, DataFolder = dataFolder, Parts = [new RecordingAudio()], Ads = ads });
 
     private static double Median(double[] v)
     {

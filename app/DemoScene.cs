@@ -111,7 +111,7 @@ public static class DemoScene
 
     private sealed class DemoSpin : Behaviour
     {
-        protected override void Update() => Transform.Rotate(-90 * Time.deltaTime);
+        protected override void Update() => Transform.Rotate(-90 * Runtime.Current.Clock.DeltaTime);
     }
 
     private sealed class DemoFill : Behaviour
@@ -121,7 +121,7 @@ public static class DemoScene
             var img = GetComponent<Image>();
             if (img != null)
             {
-                img.fillAmount = (Time.time * 0.25f) % 1f;
+                img.fillAmount = (Runtime.Current.Clock.Time * 0.25f) % 1f;
             }
         }
     }

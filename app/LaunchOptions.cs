@@ -9,9 +9,9 @@ public sealed class LaunchOptions
 {
     public const string Usage =
         """
-        Usage: LittleHelpers [options]
-               LittleHelpers check
-               LittleHelpers bench [--headless]
+        Usage: little-helpers [options]
+               little-helpers check
+               little-helpers bench [--headless]
 
         Options:
           --scene NAME          start in this scene (default: Home)
@@ -22,7 +22,7 @@ public sealed class LaunchOptions
           --screenshot FILE     save the window as a picture after the run (.png or .jpg)
           --autoplay NAME|all   play a level (or every level) by itself
           --shots DIR           with --autoplay in a window: save each level before, halfway and at the end
-          --size WxH            window size in pixels (default 1280x720)
+          --size WxH            window size in pixels (default 1280x720; 320x180 at least)
           --ads SETTINGS        how the offline ad network answers this run: nofill, fail, or
                                 key=value pairs (e.g. failureRate=0.5,interstitialLoadSeconds=3)
           --demo                show the drawing test picture instead of a scene
@@ -46,7 +46,8 @@ public sealed class LaunchOptions
                                 (default ~/.cache/little-helpers/sprites; safe to delete)
           XDG_PICTURES_DIR      where the camera saves, as xdg-user-dir reads it (otherwise ~/Pictures)
           LITTLE_HELPERS_TRACE_START=1  start-up timestamps and slow frames on stderr
-          DISPLAY, WAYLAND_DISPLAY  the display the window opens on (none: use --headless)
+          DISPLAY               the X11 display the window opens on; the game needs X11 (or XWayland
+                                under Wayland); without one use --headless
 
         Exit codes:
           0                     finished normally
@@ -148,6 +149,12 @@ public sealed class LaunchOptions
                 options.Conflict = true;
                 return false;
             }
+            if (options.Command == LaunchCommand.Bench && arg.StartsWith('-') && arg != "--headless")
+            {
+                error = $"bench takes no option but --headless ('{arg}')";
+                options.Conflict = true;
+                return false;
+            }
             if (inline != null && arg is "--help" or "--version" or "--headless" or "--mute" or "--demo" or FirstFrameFlag or PlainWindowFlag)
             {
                 error = $"{arg} takes no value";
@@ -224,6 +231,16 @@ public sealed class LaunchOptions
                         error = "--ads needs nofill, fail or key=value settings";
                         return false;
                     }
+                    try
+                    {
+                        // Checked now, so that a value that would block play never starts a run.
+                        new Engine.Ads.AdSettings().Apply(options.Ads);
+                    }
+                    catch (FormatException e)
+                    {
+                        error = $"--ads: {e.Message}";
+                        return false;
+                    }
                     break;
                 case "--shots":
                     options.Shots = Value();
@@ -234,9 +251,15 @@ public sealed class LaunchOptions
                     }
                     break;
                 case "--size":
-                    if (!TryParseSize(Value(), out var w, out var h))
+                    var sizeText = Value();
+                    if (!TryParseSize(sizeText, out var w, out var h))
                     {
                         error = "--size needs WIDTHxHEIGHT, for example 1920x1080";
+                        return false;
+                    }
+                    if (w is < MinWidth or > MaxSide || h is < MinHeight or > MaxSide)
+                    {
+                        error = $"--size {sizeText}: the window is {MinWidth}x{MinHeight} to {MaxSide}x{MaxSide} pixels";
                         return false;
                     }
                     (options.Width, options.Height, options.SizeGiven) = (w, h, true);
@@ -297,6 +320,10 @@ public sealed class LaunchOptions
     private static bool HasPictureExtension(string path) =>
         Path.GetExtension(path).ToLowerInvariant() is ".png" or ".jpg" or ".jpeg";
 
+    /// <summary>The smallest window the game opens (it keeps the window at least this big), and the largest side.</summary>
+    public const int MinWidth = 320, MinHeight = 180, MaxSide = 16384;
+
+    /// <summary>Reads WIDTHxHEIGHT as two whole numbers; the caller checks the range, so a size out of range gets its own message.</summary>
     public static bool TryParseSize(string? text, out int width, out int height)
     {
         width = height = 0;
@@ -307,8 +334,6 @@ public sealed class LaunchOptions
         var parts = text.ToLowerInvariant().Split('x');
         return parts.Length == 2
             && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out width)
-            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out height)
-            && width is >= 160 and <= 16384
-            && height is >= 90 and <= 16384;
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out height);
     }
 }

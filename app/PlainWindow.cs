@@ -10,6 +10,11 @@ public static class PlainWindow
 {
     public static int Run()
     {
+        if (Engine.Desktop.DisplayProbe.Problem() is { } noDisplay)
+        {
+            Console.Error.WriteLine($"LittleHelpers: {noDisplay}");
+            return 1;
+        }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(1280, 720, "Little Helpers");

@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Reflection;
-using Engine;
 using Engine.Audio.Synth;
 using Engine.Desktop;
 
@@ -15,8 +14,6 @@ public static class Program
         {
             return exit;
         }
-        // The ad network reads its settings file and these changes whenever a run starts it.
-        Engine.Ads.AdSettings.CommandLine = options.Ads;
         if (options.PlainWindow)
         {
             return PlainWindow.Run();
@@ -27,7 +24,7 @@ public static class Program
             {
                 LaunchCommand.Help => Help(),
                 LaunchCommand.Version => PrintVersion(),
-                LaunchCommand.Check => Check(),
+                LaunchCommand.Check => Check(options),
                 LaunchCommand.Bench => RunBench(options),
                 _ => options.Autoplay != null ? Autoplay(options) : Play(options),
             };
@@ -80,8 +77,23 @@ public static class Program
 
     // ---- playing -----------------------------------------------------------------------------------
 
+    /// <summary>One line and exit 1 when the window cannot open, before anything else of the run starts.</summary>
+    private static int? NoDisplay(LaunchOptions o)
+    {
+        if (o.Headless || DisplayProbe.Problem() is not { } problem)
+        {
+            return null;
+        }
+        Console.Error.WriteLine($"LittleHelpers: {problem}");
+        return 1;
+    }
+
     private static int Play(LaunchOptions o)
     {
+        if (NoDisplay(o) is { } noDisplay)
+        {
+            return noDisplay;
+        }
         var started = Stopwatch.StartNew();
         var root = AssetsRoot();
         if (root == null && !o.Demo)
@@ -92,7 +104,7 @@ public static class Program
         var windowed = !o.Headless;
         // Headless runs record what would play, exactly as the tests do; a window gets the sound device.
         using var device = windowed ? new RaylibAudio(mute: o.Mute) : null;
-        var runtime = new Runtime(new RuntimeOptions { Seed = o.Seed, AssetsRoot = root, Parts = [device ?? (IAudioBackend)new RecordingAudio()], Muted = o.Mute });
+        var runtime = new Runtime(new RuntimeOptions { Seed = o.Seed, AssetsRoot = root, Parts = [device ?? (IAudioBackend)new RecordingAudio()], Muted = o.Mute, Ads = o.Ads });
         runtime.LogSink = EchoLog;
         // While the window opens, a worker reads what the first frame needs: the game's types, the first
         // scene's files and the pictures they name.
@@ -282,7 +294,7 @@ public static class Program
 
     // ---- check, bench, autoplay --------------------------------------------------------------------
 
-    private static int Check()
+    private static int Check(LaunchOptions o)
     {
         var root = AssetsRoot();
         if (root == null)
@@ -290,40 +302,38 @@ public static class Program
             return 1;
         }
         SoundSynth.Install();
-        var runtime = new Runtime(new RuntimeOptions { AssetsRoot = root, DataFolder = Path.Combine(Path.GetTempPath(), "little-helpers-check") });
+        var runtime = new Runtime(new RuntimeOptions { AssetsRoot = root, DataFolder = Path.Combine(Path.GetTempPath(), "little-helpers-check"), Ads = o.Ads });
         runtime.LogSink = EchoLog;
         Wire(runtime);
+        // One report over every kind of file the game reads, and one verdict at its end.
         var problems = SceneFileSource.CheckAll(runtime.Assets.ScenesFolder, runtime.Assets).ToList();
+        if (problems.Count == 0)
+        {
+            problems.AddRange(NameProblems(new SceneFileSource(runtime.Assets.ScenesFolder, runtime.Assets)));
+        }
         problems.AddRange(PictureProblems(runtime.Assets));
+        problems.AddRange(RecipeProblems(runtime.Assets));
+        problems.AddRange(AdSettingsProblems(runtime.Assets));
+        problems.AddRange(PlayScriptProblems(runtime.Assets));
         if (problems.Count > 0)
         {
             foreach (var problem in problems)
             {
                 Console.Error.WriteLine(problem);
             }
-            Console.Error.WriteLine($"{problems.Count} problem{(problems.Count == 1 ? "" : "s")} in the scene files");
+            Console.Error.WriteLine($"{problems.Count} problem{(problems.Count == 1 ? "" : "s")} in the game's files ({runtime.Assets.Root})");
             return 1;
         }
-        Console.WriteLine($"All scene files and pictures are valid ({runtime.Assets.Root})");
-        // The ad network's settings beside the scenes are checked the same way.
-        var adSettings = Path.Combine(runtime.Assets.Root, Engine.Ads.AdSettings.FileName);
-        if (File.Exists(adSettings))
-        {
-            try
-            {
-                Engine.Ads.AdSettings.Parse(File.ReadAllText(adSettings), adSettings);
-            }
-            catch (Exception e) when (e is FormatException or YamlDotNet.Core.YamlException)
-            {
-                Console.Error.WriteLine(e.Message);
-                return 1;
-            }
-            Console.WriteLine($"The ad settings are valid ({adSettings})");
-        }
+        Console.WriteLine($"All scene files, pictures, sound recipes, ad settings and play scripts are valid ({runtime.Assets.Root})");
         return 0;
     }
 
-    /// <summary>Every SVG in the sprites folder parsed in full, as the window will draw it; one line per broken one.</summary>
+    /// <summary>Objects whose touch hands them to a callback that reads a number from their name, named without it.</summary>
+    internal static IEnumerable<string> NameProblems(SceneFileSource scenes) =>
+        scenes.SceneNames().SelectMany(name => Game.NameNumberCheck.Problems(name, scenes.Build(name))).ToList();
+
+    /// <summary>Every SVG in the sprites folder read and parsed in full, as the window will draw it: one line
+    /// per broken picture and one per thing it names outside its own file (which the game leaves out).</summary>
     internal static IReadOnlyList<string> PictureProblems(AssetLibrary assets)
     {
         if (!Directory.Exists(assets.SpritesFolder))
@@ -331,22 +341,85 @@ public static class Program
             return [];
         }
         var files = Directory.GetFiles(assets.SpritesFolder, "*.svg").Order(StringComparer.Ordinal).ToArray();
-        var problems = new string?[files.Length];
+        var problems = new List<string>[files.Length];
         Parallel.For(0, files.Length, i =>
         {
             var name = Path.GetFileName(files[i]);
-            if (!AssetLibrary.TryReadSvgSize(files[i], out _, out _))
-            {
-                problems[i] = $"sprites/{name}: no width and height in px on its <svg> element";
-                return;
-            }
-            using var picture = SvgRasterizer.TryLoad(files[i], out var error);
+            var found = problems[i] = [];
+            using var picture = SvgRasterizer.TryLoad(files[i], out var error, out var leftOut);
+            found.AddRange(leftOut.Select(f => $"sprites/{name}:{f.Line}: {f.Text}"));
             if (picture == null)
             {
-                problems[i] = $"sprites/{name}: the picture cannot be drawn ({error})";
+                found.Add(error != null && error.StartsWith("line ", StringComparison.Ordinal)
+                    ? $"sprites/{name}:{error[5..]}"
+                    : $"sprites/{name}: the picture cannot be drawn ({error})");
+            }
+            else if (!AssetLibrary.TryReadSvgSize(files[i], out _, out _))
+            {
+                found.Add($"sprites/{name}: no width and height in px on its <svg> element");
             }
         });
-        return problems.OfType<string>().ToList();
+        return problems.SelectMany(p => p).ToList();
+    }
+
+    /// <summary>Every sound recipe read and planned as the game will play it; one line per recipe that would be silent.</summary>
+    internal static IReadOnlyList<string> RecipeProblems(AssetLibrary assets) =>
+        SoundRecipes(assets).Select(path => (name: Path.GetFileName(path), problem: SoundSynth.CheckRecipe(path)))
+            .Where(r => r.problem != null)
+            .Select(r => LinePlace($"sounds/{r.name}", r.problem!))
+            .ToList();
+
+    /// <summary>"line 3: why" at a file becomes "file:3: why".</summary>
+    private static string LinePlace(string file, string problem)
+    {
+        var m = System.Text.RegularExpressions.Regex.Match(problem, @"^line (\d+): ");
+        return m.Success ? $"{file}:{m.Groups[1].Value}: {problem[m.Length..]}" : $"{file}: {problem}";
+    }
+
+    /// <summary>The ad network's settings beside the scenes, read with every range the game holds them to.</summary>
+    internal static IReadOnlyList<string> AdSettingsProblems(AssetLibrary assets)
+    {
+        var path = Path.Combine(assets.Root, Engine.Ads.AdSettings.FileName);
+        if (!File.Exists(path))
+        {
+            return [];
+        }
+        try
+        {
+            Engine.Ads.AdSettings.Parse(RegularFile.ReadAllText(path, Engine.Ads.AdSettings.MaxFileBytes), Engine.Ads.AdSettings.FileName);
+            return [];
+        }
+        catch (Exception e) when (e is FormatException or YamlDotNet.Core.YamlException)
+        {
+            return [e.Message];
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return [$"{Engine.Ads.AdSettings.FileName}: cannot be read ({e.Message})"];
+        }
+    }
+
+    /// <summary>Every play script read as autoplay reads it, with its ranges; one line per script that would fail.</summary>
+    internal static IReadOnlyList<string> PlayScriptProblems(AssetLibrary assets)
+    {
+        if (!Directory.Exists(assets.AutoplayFolder))
+        {
+            return [];
+        }
+        var problems = new List<string>();
+        foreach (var path in Directory.GetFiles(assets.AutoplayFolder, "*.yaml").Order(StringComparer.Ordinal))
+        {
+            try
+            {
+                PlayScript.Load(path);
+            }
+            catch (Exception e) when (e is FormatException or YamlDotNet.Core.YamlException or IOException or UnauthorizedAccessException)
+            {
+                var display = $"autoplay/{Path.GetFileName(path)}";
+                problems.Add(e.Message.StartsWith(path, StringComparison.Ordinal) ? display + e.Message[path.Length..] : $"{display}: {e.Message}");
+            }
+        }
+        return problems;
     }
 
     private static int RunBench(LaunchOptions o)
@@ -365,6 +438,7 @@ public static class Program
             Program = program,
             ProgramArgs = prefix,
             Headless = o.Headless,
+            Ads = o.Ads,
         });
     }
 
@@ -382,6 +456,10 @@ public static class Program
 
     private static int Autoplay(LaunchOptions o)
     {
+        if (NoDisplay(o) is { } noDisplay)
+        {
+            return noDisplay;
+        }
         SoundSynth.Install();
         RegisterGameTypes();
         // In a window the levels play through the sound device, as the game does (unless --mute);
@@ -389,7 +467,7 @@ public static class Program
         using var device = o.Headless ? null : new RaylibAudio(mute: o.Mute);
         device?.Prewarm(SoundRecipes(new AssetLibrary()));
         using IBackend backend = o.Headless ? new HeadlessBackend() : new RaylibBackend(new WindowOptions { Width = o.Width, Height = o.Height });
-        var code = AutoplayCommand.Run(o.Autoplay!, backend, o.Seed, GameAssemblies().ToList(), o.Shots, device, o.Mute);
+        var code = AutoplayCommand.Run(o.Autoplay!, backend, o.Seed, GameAssemblies().ToList(), o.Shots, device, o.Mute, o.Ads);
         if (o.Screenshot != null && !backend.IsHeadless && backend.SaveScreenshot(o.Screenshot))
         {
             Console.WriteLine($"Screenshot saved: {o.Screenshot}");

@@ -1,5 +1,3 @@
-using Engine;
-
 namespace Game;
 
 /// <summary>
@@ -26,6 +24,10 @@ public sealed class AudioManager : Behaviour
     public AudioSource? dropSrc;
     public AudioSource? fireSrc;
     public AudioSource? levelFinishSrc;
+
+    /// <summary>The soft "no" of a refused drop, and the pop of a thing picked up.</summary>
+    public AudioSource? noSrc;
+    public AudioSource? pickUpSrc;
 
     /// <summary>Tool and particle sounds, chosen by index from <see cref="particleClips"/>.</summary>
     public AudioSource? particleSrc1;
@@ -107,6 +109,7 @@ public sealed class AudioManager : Behaviour
         [
             btnClickSrc, settingClickSrc, dropSrc, revealSrc, fireSrc,
             levelFinishSrc, particleSrc1, particleSrc2, specialSrc1, specialSrc2,
+            noSrc, pickUpSrc,
         ];
         foreach (var src in effects)
         {

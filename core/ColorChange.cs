@@ -1,5 +1,3 @@
-using Engine;
-
 namespace Game;
 
 /// <summary>A wall clock whose second hand ticks round with the device's own clock, once a second.</summary>

@@ -1,5 +1,4 @@
 using System.Collections;
-using Engine;
 
 namespace Game;
 
@@ -86,7 +85,7 @@ public sealed class EyeBlinkControl : Behaviour
         {
             img.enabled = false;
         }
-        if (!isScriptControl || !gameObject.activeInHierarchy)
+        if (!isScriptControl || !SceneObject.activeInHierarchy)
         {
             return;
         }
@@ -114,15 +113,15 @@ public sealed class EyeBlinkControl : Behaviour
                 continue;
             }
             myImg.enabled = true;
-            ExtensionMethods.SetSprite(gameObject, frames[0]!, 100, true);
+            ExtensionMethods.SetSprite(SceneObject, frames[0]!, 100, true);
             yield return new WaitForSeconds(0.1f);
-            ExtensionMethods.SetSprite(gameObject, frames[1]!, 100, true);
+            ExtensionMethods.SetSprite(SceneObject, frames[1]!, 100, true);
             yield return new WaitForSeconds(0.1f);
-            ExtensionMethods.SetSprite(gameObject, frames[2]!, 100, true);
+            ExtensionMethods.SetSprite(SceneObject, frames[2]!, 100, true);
             yield return new WaitForSeconds(0.2f);
-            ExtensionMethods.SetSprite(gameObject, frames[1]!, 100, true);
+            ExtensionMethods.SetSprite(SceneObject, frames[1]!, 100, true);
             yield return new WaitForSeconds(0.1f);
-            ExtensionMethods.SetSprite(gameObject, frames[0]!, 100, true);
+            ExtensionMethods.SetSprite(SceneObject, frames[0]!, 100, true);
             yield return new WaitForSeconds(0.05f);
             myImg.enabled = false;
         }
@@ -137,7 +136,7 @@ public sealed class EyeBlinkControl : Behaviour
         }
         if (ExtensionMethods.At(myPos, myId) is { } spot)
         {
-            transform.position = spot.Transform.position;
+            Transform.position = spot.Transform.position;
         }
         else
         {

@@ -1,5 +1,3 @@
-using Engine;
-
 namespace Game;
 
 /// <summary>The home scene: the title springs into view shortly after the scene starts and then bobs gently up and down.</summary>
@@ -33,7 +31,7 @@ public sealed class HomeManager : Behaviour
             return;
         }
         var p = Title.Transform.position;
-        Title.Transform.position = p with { Y = posY + BobHeight * MathF.Sin(BobSpeed * Time.time) };
+        Title.Transform.position = p with { Y = posY + BobHeight * MathF.Sin(BobSpeed * Runtime.Current.Clock.Time) };
     }
 
     public void AnimateIntro()

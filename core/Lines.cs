@@ -1,11 +1,10 @@
 using System.Collections;
 using System.Numerics;
-using Engine;
 
 namespace Game;
 
 /// <summary>
-/// A red line that grows from <see cref="stage1"/> towards <see cref="stage2"/>, a little every
+/// A line (red unless the scene gives it another colour) that grows from <see cref="stage1"/> towards <see cref="stage2"/>, a little every
 /// frame, and stops just short of it. The ends are where the two markers are anchored; the line
 /// object sits at the centre of their parent, so those are its own coordinates.
 /// </summary>
@@ -22,6 +21,9 @@ public sealed class Lines : Behaviour
 
     /// <summary>Growth per frame, in two-hundredths of the whole length.</summary>
     public float speed;
+
+    /// <summary>The line's colour.</summary>
+    public Color lineColor = new(1, 0, 0);
 
     [NotSerialized] public LineRenderer? lr;
 
@@ -44,7 +46,7 @@ public sealed class Lines : Behaviour
         lr.endWidth = Width;
         lr.sortingOrder = Order;
         lr.material = new Material(Material.SpritesDefault);
-        lr.color = lr.endColor = new Color(1, 0, 0);
+        lr.color = lr.endColor = lineColor;
         // The anchored positions are canvas units; the renderer draws in world units about the line object.
         lr.useWorldSpace = false;
         StartCoroutine(Grow(Anchored(stage1), Anchored(stage2)));

@@ -1,6 +1,6 @@
 using System.Collections;
 using System.Numerics;
-using Engine;
+using System.Runtime.CompilerServices;
 
 namespace Game;
 
@@ -48,9 +48,8 @@ public sealed class MenuManager : Behaviour
     /// <summary>How fast an arrow's glide closes on its page (per second).</summary>
     public float glideSpeed = 9f;
 
-    /// <summary>Where the strip was scrolled when the menu was last left (0 = start, 1 = end), and in which run.</summary>
-    private static float lastScroll;
-    private static Runtime? scrollRun;
+    /// <summary>Where the strip was scrolled when the menu was last left in this run (0 = start, 1 = end).</summary>
+    private static readonly PerRun<StrongBox<float>> LastScroll = new(static _ => new StrongBox<float>());
 
     private SettingsManager? settingsMngr;
     private int curLevel;
@@ -61,15 +60,23 @@ public sealed class MenuManager : Behaviour
     public float Scroll => levelStrip == null ? 0 : levelStrip.normalizedPosition.X;
 
     /// <summary>The stored scroll position, for a fresh run.</summary>
-    public static void ForgetScroll() => lastScroll = 0;
+    public static void ForgetScroll()
+    {
+        if (LastScroll.Current is { } kept)
+        {
+            kept.Value = 0;
+        }
+    }
 
     /// <summary>The strip's place from earlier in this run; a new run (a test's fresh harness) starts at 0.</summary>
-    private static float RememberedScroll => ReferenceEquals(scrollRun, Runtime.CurrentOrNull) ? lastScroll : 0;
+    private static float RememberedScroll => LastScroll.Current?.Value ?? 0;
 
     private void KeepScroll()
     {
-        lastScroll = Scroll;
-        scrollRun = Runtime.CurrentOrNull;
+        if (LastScroll.Current is { } kept)
+        {
+            kept.Value = Scroll;
+        }
     }
 
     protected override void Awake() => BuildButtons();
@@ -121,7 +128,7 @@ public sealed class MenuManager : Behaviour
             return;
         }
         var now = Scroll;
-        var step = 1 - MathF.Exp(-glideSpeed * Time.unscaledDeltaTime);
+        var step = 1 - MathF.Exp(-glideSpeed * Runtime.Current.Clock.UnscaledDeltaTime);
         var next = MathF.Abs(target - now) < 0.002f ? target : now + (target - now) * step;
         levelStrip.normalizedPosition = new Vector2(next, 0.5f);
         if (next == target)

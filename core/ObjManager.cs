@@ -1,5 +1,4 @@
 using System.Numerics;
-using Engine;
 
 namespace Game;
 
@@ -45,5 +44,5 @@ public sealed class ObjManager : Behaviour
     public SceneObject?[] myParts = [];
 
     /// <summary>Remembers where the object stands as the scene starts; later moves do not change it.</summary>
-    protected override void Start() => myStartPos = transform.localPosition;
+    protected override void Start() => myStartPos = Transform.localPosition;
 }

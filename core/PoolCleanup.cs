@@ -1,5 +1,3 @@
-using Engine;
-
 namespace Game;
 
 /// <summary>The end of a level whose play is run by another behaviour: its completion event is wired to <see cref="LevelEnd"/>.</summary>

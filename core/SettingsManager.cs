@@ -1,5 +1,3 @@
-using Engine;
-
 namespace Game;
 
 /// <summary>
@@ -142,6 +140,12 @@ public sealed class SettingsManager : Behaviour
     public void RevealSnd() => audioMngr?.revealSrc?.Play();
 
     public void DropSnd() => audioMngr?.dropSrc?.Play();
+
+    /// <summary>The friendly "no" of a drop that does not fit.</summary>
+    public void NoSnd() => audioMngr?.noSrc?.Play();
+
+    /// <summary>The little pop of a thing taken up.</summary>
+    public void PickUpSnd() => audioMngr?.pickUpSrc?.Play();
 
     public void FireSnd() => audioMngr?.fireSrc?.Play();
 

@@ -1,5 +1,3 @@
-using Engine;
-
 namespace Game;
 
 /// <summary>Draws the particle burst on its object on the "Particle" layer: over the level's pieces, under its buttons.</summary>
@@ -14,7 +12,7 @@ public sealed class SortingLayerOrder : Behaviour
             Log.Info($"Particle Not Set: '{name}' has no particle emitter");
             return;
         }
-        var sorting = GetComponent<Sorting>() ?? gameObject.AddComponent<Sorting>();
+        var sorting = GetComponent<Sorting>() ?? SceneObject.AddComponent<Sorting>();
         sorting.layer = ParticleLayer;
     }
 }

@@ -1,5 +1,3 @@
-using Engine;
-
 namespace Game;
 
 /// <summary>Where a scene's banner goes.</summary>

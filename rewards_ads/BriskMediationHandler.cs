@@ -1,4 +1,3 @@
-using Engine;
 using Engine.Ads;
 
 namespace Game;
@@ -22,9 +21,8 @@ public sealed class BriskMediationHandler : Behaviour, IMediationEvents
     public string Android_RewardVideo_id = "";
     public string Android_NativeAd_id = "";
 
-    private static BriskMediationHandler? instance;
+    private static readonly PerRun<BriskMediationHandler> ThisRun = new();
     private static string outputMessage = "";
-    private Runtime? run;
     private BannerAd? bannerView;
     private InterstitialAd? interstitial;
     private RewardedVideoService? rewardBasedVideo;
@@ -34,8 +32,7 @@ public sealed class BriskMediationHandler : Behaviour, IMediationEvents
     // Never updated: the frame-rate label says it has no frame time instead of dividing by zero.
     private readonly float deltaTime = 0f;
 
-    public static BriskMediationHandler? Instance =>
-        instance != null && instance.run == Runtime.CurrentOrNull && !instance.SceneObject.IsDestroyed ? instance : null;
+    public static BriskMediationHandler? Instance => ThisRun.Current;
 
     public static string OutputMessage
     {
@@ -54,8 +51,7 @@ public sealed class BriskMediationHandler : Behaviour, IMediationEvents
             SceneObject.Destroy(SceneObject);
             return;
         }
-        instance = this;
-        run = Runtime.Current;
+        ThisRun.Set(Runtime.Current, this);
         onMain = MediationWiring.KeepForRun(this, ref Android_App_id, ref Android_Banner_id, ref Android_Interstitial_id, ref Android_RewardVideo_id, ref Android_NativeAd_id);
     }
 
@@ -71,12 +67,11 @@ public sealed class BriskMediationHandler : Behaviour, IMediationEvents
 
     protected override void OnDestroy()
     {
-        if (instance != this)
+        if (!ThisRun.Release(this))
         {
             return;
         }
         MediationWiring.Release(unsubscribe, bannerView, interstitial);
-        instance = null;
     }
 
     protected override void OnGUI()

@@ -1,5 +1,3 @@
-using Engine;
-
 namespace Game;
 
 /// <summary>A test panel for the screenshot package: take a screenshot into a texture, look at it, and save it.</summary>

@@ -1,5 +1,3 @@
-using Engine;
-
 namespace Game;
 
 /// <summary>
@@ -115,7 +113,7 @@ public sealed class RewardDressup : Behaviour
         rewardBtnCount = 0;
         foreach (var obj in RewardObjBtns)
         {
-            if (!int.TryParse(obj.name, System.Globalization.NumberStyles.AllowLeadingSign, System.Globalization.CultureInfo.InvariantCulture, out var id))
+            if (!ObjectIds.TryWhole(obj.name, out var id, System.Globalization.NumberStyles.AllowLeadingSign))
             {
                 continue;
             }

@@ -1,5 +1,3 @@
-using Engine;
-
 namespace Game;
 
 /// <summary>
@@ -114,6 +112,7 @@ public sealed class RewardManager : Behaviour
     }
 
     /// <summary>A lock was pressed: the offer when a video can be shown now, otherwise the no-video popup.</summary>
+    [ReadsNumberInName(NameNumber.Last)]
     public void rewardAdClick(SceneObject rew)
     {
         if (!isTesting && VideoAdHandler.Instance?.IsRewardedVideoAvailable() != true)

@@ -1,4 +1,3 @@
-using Engine;
 using Engine.Ads;
 using Quillamor.LoadingScreen.Api;
 
@@ -37,12 +36,10 @@ public sealed class Tarn_MediationHandler : Behaviour, IAdMediationHandler, IMed
     private string? suiteScene;
     private readonly List<Action> unsubscribe = new();
 
-    private static Tarn_MediationHandler? instance;
-    private Runtime? run;
+    private static readonly PerRun<Tarn_MediationHandler> ThisRun = new();
 
     /// <summary>The handler of this run; none before one was created or after it was destroyed.</summary>
-    public static Tarn_MediationHandler? Instance =>
-        instance != null && instance.run == Runtime.CurrentOrNull && !instance.SceneObject.IsDestroyed ? instance : null;
+    public static Tarn_MediationHandler? Instance => ThisRun.Current;
 
     /// <summary>The status line of the test panel.</summary>
     public static string OutputMessage
@@ -74,8 +71,7 @@ public sealed class Tarn_MediationHandler : Behaviour, IAdMediationHandler, IMed
             Prefs.SetFloat("BGMVolume", 1f);
             Prefs.SetFloat("SoundVolume", 1f);
         }
-        instance = this;
-        run = Runtime.Current;
+        ThisRun.Set(Runtime.Current, this);
         // The loading screen asks this run's handler for its interstitial between scenes.
         AdMediation.Find ??= static () => Instance;
         onMain = MediationWiring.KeepForRun(this, ref Android_App_id, ref Android_Banner_id, ref Android_Interstitial_id, ref Android_RewardVideo_id, ref Android_NativeAd_id);
@@ -99,17 +95,16 @@ public sealed class Tarn_MediationHandler : Behaviour, IAdMediationHandler, IMed
 
     protected override void OnDestroy()
     {
-        if (instance != this)
+        if (!ThisRun.Release(this))
         {
             return;
         }
         MediationWiring.Release(unsubscribe, bannerView, interstitial);
-        instance = null;
     }
 
     protected override void Update()
     {
-        deltaTime += (Time.deltaTime - deltaTime) * 0.1f;
+        deltaTime += (Runtime.Current.Clock.DeltaTime - deltaTime) * 0.1f;
         // A banner belongs to the scene that asked for it: a scene that did not ask (a level) gets none.
         if (bannerView != null && bannerScene != SceneManager.GetActiveScene())
         {

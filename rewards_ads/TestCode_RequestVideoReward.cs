@@ -1,5 +1,3 @@
-using Engine;
-
 namespace Game;
 
 /// <summary>Shows, in a text element of a test scene, what the last rewarded video gave.</summary>

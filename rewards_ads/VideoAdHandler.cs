@@ -1,4 +1,3 @@
-using Engine;
 using Engine.Ads;
 
 namespace Game;
@@ -11,8 +10,7 @@ namespace Game;
 /// </summary>
 public sealed class VideoAdHandler : Behaviour
 {
-    private static VideoAdHandler? instance;
-    private Runtime? run;
+    private static readonly PerRun<VideoAdHandler> ThisRun = new();
 
     /// <summary>Called once when the reward of the video being shown is earned.</summary>
     public static Action? callBack;
@@ -29,8 +27,7 @@ public sealed class VideoAdHandler : Behaviour
     private static EventHandler? openingHandler;
     private static bool ownShowPending;
 
-    public static VideoAdHandler? Instance =>
-        instance != null && instance.run == Runtime.CurrentOrNull && !instance.SceneObject.IsDestroyed ? instance : null;
+    public static VideoAdHandler? Instance => ThisRun.Current;
 
     protected override void Awake()
     {
@@ -39,8 +36,7 @@ public sealed class VideoAdHandler : Behaviour
             // The bridge of the first scene stays; this copy's object goes with its handler's copy.
             return;
         }
-        instance = this;
-        run = Runtime.Current;
+        ThisRun.Set(Runtime.Current, this);
         SceneObject.DontDestroyOnLoad(SceneObject);
         // A new run: nothing of an earlier one is owed.
         callBack = failedCallback = startCallback = null;
@@ -53,10 +49,9 @@ public sealed class VideoAdHandler : Behaviour
 
     protected override void OnDestroy()
     {
-        if (instance == this)
+        if (ThisRun.Release(this))
         {
             Unsubscribe();
-            instance = null;
         }
     }
 

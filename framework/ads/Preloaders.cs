@@ -1,4 +1,3 @@
-using Engine;
 using Quillamor;
 
 /// <summary>Asks the framework to preload an interstitial when its scene starts.</summary>

@@ -1,5 +1,4 @@
 using System.Collections;
-using Engine;
 using Quillamor.LoadingScreen.Api;
 
 namespace Quillamor.HouseAds.Api;

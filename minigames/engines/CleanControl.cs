@@ -1,5 +1,4 @@
 using System.Numerics;
-using Engine;
 
 namespace Game;
 
@@ -70,6 +69,7 @@ public sealed class CleanControl : Behaviour
     private SceneObject? curObj;
     private SceneObject? curObjHit;
     private Vector3 Pos;
+    private bool rubbedThisDrag;
     private float scaleVal;
 
     // The foam on the head may be rubbed from the moment the bottle is dropped until its step ends.
@@ -162,7 +162,17 @@ public sealed class CleanControl : Behaviour
         settingMngr?.StopSounds();
         if (curObj != null)
         {
+            var dropAt = curObj.Transform.position;
             curObj.Transform.position = Pos;
+            // A tool that cleaned something glides home quietly; one that did nothing says "no".
+            if (rubbedThisDrag)
+            {
+                DragFeel.GlideBack(curObj, dropAt);
+            }
+            else
+            {
+                DragFeel.Refuse(curObj, dropAt, settingMngr);
+            }
         }
     }
 
@@ -175,13 +185,20 @@ public sealed class CleanControl : Behaviour
         {
             return;
         }
+        var before = scaleVal;
         scaleVal = CareTool.PickDust(curObj, dust, scaleVal, rewP, settingMngr, bar, loader);
         // The tool stays where it was let go, but never off the screen or under a corner button.
         PlayArea.KeepInside(curObj);
+        if (scaleVal == before)
+        {
+            // Nothing under it: the tool stays, and says "no".
+            DragFeel.Refuse(curObj, curObj.Transform.position, settingMngr);
+        }
         CheckComplete(dust);
     }
 
     /// <summary>The child picks up the shampoo bottle.</summary>
+    [ReadsNumberInName(NameNumber.First)]
     public void BeginDragShamp(SceneObject obj) => TakeUp(obj);
 
     /// <summary>The bottle follows the finger while its step is on.</summary>
@@ -219,10 +236,12 @@ public sealed class CleanControl : Behaviour
     }
 
     // The blob lands on the first spot and travels over the rest, each growing in as it arrives.
-    // The foam is all on the head: the finger may rub it, and the hand shows how.
+    // The foam is all on the head: the finger may rub it, from wherever it comes down on the head
+    // (the spots' parent takes the rubbing too), and the hand shows how.
     private void PasteReady()
     {
         shampPastes.EnableDrag(true);
+        shamppastParent?.EnableDrag(true);
         if (hand != null)
         {
             hand.arrowhandAnim(shampPastes[0], shampPastes[^1], 1.5f);
@@ -242,6 +261,8 @@ public sealed class CleanControl : Behaviour
         curID = id;
         curObj = obj;
         Pos = obj.Transform.position;
+        rubbedThisDrag = false;
+        DragFeel.PickUp(obj, settingMngr);
         return true;
     }
 
@@ -258,6 +279,7 @@ public sealed class CleanControl : Behaviour
 
     private void Rubbed(float progress)
     {
+        rubbedThisDrag = true;
         scaleVal = progress;
         ShowProgress(scaleVal);
     }
@@ -281,6 +303,7 @@ public sealed class CleanControl : Behaviour
             // The foam is gone: the spots take no more rubbing.
             pasteOn = false;
             shampPastes.EnableDrag(false);
+            shamppastParent?.EnableDrag(false);
             HideHint();
         }
         if (curObj != null)

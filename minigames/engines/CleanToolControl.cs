@@ -1,5 +1,4 @@
 using System.Numerics;
-using Engine;
 
 namespace Game;
 
@@ -40,6 +39,7 @@ public sealed class CleanToolControl : Behaviour
     private SceneObject? curObj;
     private SceneObject? curObjHit;
     private Vector3 Pos;
+    private bool rubbedThisDrag;
     private float scaleVal;
 
     // Once the job is done the rest of the drag that did it, and any later touch, is ignored.
@@ -95,7 +95,17 @@ public sealed class CleanToolControl : Behaviour
         settingMngr?.StopSounds();
         if (curObj != null && !finished)
         {
+            var dropAt = curObj.Transform.position;
             curObj.Transform.position = Pos;
+            // A tool that cleaned something glides home quietly; one that did nothing says "no".
+            if (rubbedThisDrag)
+            {
+                DragFeel.GlideBack(curObj, dropAt);
+            }
+            else
+            {
+                DragFeel.Refuse(curObj, dropAt, settingMngr);
+            }
         }
     }
 
@@ -107,12 +117,19 @@ public sealed class CleanToolControl : Behaviour
         {
             return;
         }
+        var before = scaleVal;
         scaleVal = CareTool.PickDust(curObj, dust, scaleVal, rewP, settingMngr, bar, loader);
         // The tool stays where it was let go, but never off the screen or under a corner button.
         PlayArea.KeepInside(curObj);
+        if (scaleVal == before)
+        {
+            // Nothing under it: the tool stays, and says "no".
+            DragFeel.Refuse(curObj, curObj.Transform.position, settingMngr);
+        }
         CheckComplete(dust);
     }
 
+    [ReadsNumberInName(NameNumber.First)]
     public void BeginDragShamp(SceneObject obj) => TakeUp(obj);
 
     public void onDragShamp()
@@ -172,6 +189,8 @@ public sealed class CleanToolControl : Behaviour
         curID = Rubbing.IdOf(obj);
         curObj = obj;
         Pos = obj.Transform.position;
+        rubbedThisDrag = false;
+        DragFeel.PickUp(obj, settingMngr);
         return true;
     }
 
@@ -186,6 +205,7 @@ public sealed class CleanToolControl : Behaviour
 
     private void Rubbed(float progress)
     {
+        rubbedThisDrag = true;
         scaleVal = progress;
         ShowProgress(scaleVal);
     }

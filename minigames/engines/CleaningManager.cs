@@ -1,5 +1,4 @@
 using System.Numerics;
-using Engine;
 
 namespace Game;
 
@@ -95,6 +94,7 @@ public sealed class CleaningManager : Behaviour
     private Vector3 Pos;
     private float scaleVal;
     private SceneObject[] curItems = [];
+    private bool rubbedThisDrag;
 
     protected override void Start()
     {
@@ -175,11 +175,20 @@ public sealed class CleaningManager : Behaviour
     }
 
     /// <summary>The child picks up a tool.</summary>
+    [ReadsNumberInName(NameNumber.Whole)]
     public void BeginClean(SceneObject obj)
     {
-        curID = int.Parse(obj.name, System.Globalization.CultureInfo.InvariantCulture);
+        if (!ObjectIds.TryWhole(obj.name, out var id, System.Globalization.NumberStyles.Integer))
+        {
+            ObjectIds.Refuse(obj.name, "tool number");
+            curObj = null;
+            return;
+        }
+        DragFeel.PickUp(obj, settingMngr);
+        curID = id;
         curObj = obj;
         Pos = obj.Transform.position;
+        rubbedThisDrag = false;
         if (loader != null)
         {
             loader.SetActive(true);
@@ -224,9 +233,21 @@ public sealed class CleaningManager : Behaviour
         settingMngr?.StopSounds();
         if (curObj != null)
         {
+            var dropAt = curObj.Transform.position;
             curObj.Transform.position = Pos;
+            // A tool that cleaned something glides home quietly; one that did nothing says "no".
+            if (rubbedThisDrag)
+            {
+                DragFeel.GlideBack(curObj, dropAt);
+            }
+            else
+            {
+                DragFeel.Refuse(curObj, dropAt, settingMngr);
+            }
         }
         ShowParticle(false);
+        // The bar shows only while a tool is in the hand; it comes back, where it stood, at the next pick-up.
+        loader?.SetActive(false);
     }
 
     // Steps 0, 1 and 2 clean sand, dust and moss; 6, 8 and 9 bring out the shine; others act on nothing.
@@ -255,6 +276,7 @@ public sealed class CleaningManager : Behaviour
 
     private void Rubbed(float progress)
     {
+        rubbedThisDrag = true;
         scaleVal = progress;
         ShowProgress(scaleVal);
     }
@@ -315,7 +337,7 @@ public sealed class CleaningManager : Behaviour
         return true;
     }
 
-    // Only the icon of the coming step takes touches; tapping it brings in the tool.
+    // Only the icon of the coming step brings in its tool; tapping another one makes it wiggle with a "no".
     private void StartIconStep()
     {
         var id = tempArr2[curBtn];
@@ -323,10 +345,26 @@ public sealed class CleaningManager : Behaviour
         {
             if (icon != null)
             {
-                icon.EnableDrag(false);
+                AnswerWrongTaps(icon, true);
             }
         }
-        cleanIconBtn[id]!.EnableDrag(true);
+        AnswerWrongTaps(cleanIconBtn[id]!, false);
         curBtn++;
     }
+
+    // A wrong icon still takes a tap, only to answer it: its button brings in nothing.
+    private static void AnswerWrongTaps(SceneObject icon, bool wrong)
+    {
+        icon.EnableDrag(true);
+        var answer = icon.GetComponent<WrongTap>() ?? icon.AddComponent<WrongTap>();
+        answer.refusing = wrong;
+        if (icon.GetComponent<Button>() is { } button)
+        {
+            button.interactable = !wrong;
+        }
+    }
+
+    /// <summary>True when tapping the icon brings in its tool now.</summary>
+    internal static bool IsWaitingIcon(SceneObject icon) =>
+        icon.GetComponent<GroupFader>() is { interactable: true } && icon.GetComponent<Button>() is not { interactable: false };
 }

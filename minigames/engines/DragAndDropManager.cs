@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using Engine;
 
 namespace Game;
 
@@ -165,10 +164,16 @@ public sealed class DragAndDropManager : Behaviour
             ErrorThrow("Drag Object Not Set");
             return;
         }
+        if (!ObjectIds.TryPart(obj.name, 1, out var dragId, NumberStyles.Integer) || !ObjectIds.TryPart(obj.name, 2, out var endId, NumberStyles.Integer))
+        {
+            ObjectIds.Refuse(obj.name, "item and spot numbers");
+            curObj = null;
+            return;
+        }
+        DragFeel.PickUp(obj, settingMngr);
         curObj = obj;
-        var parts = obj.name.Split('-');
-        curDragID = int.Parse(parts[1], NumberStyles.Integer, CultureInfo.InvariantCulture);
-        CurEndID = int.Parse(parts[2], NumberStyles.Integer, CultureInfo.InvariantCulture);
+        curDragID = dragId;
+        CurEndID = endId;
         Pos = ExtensionMethods.GetPosition(obj);
         if (OuterParent != null)
         {
@@ -193,6 +198,8 @@ public sealed class DragAndDropManager : Behaviour
         {
             return;
         }
+        var dropAt = ExtensionMethods.GetPosition(curObj);
+        var placed = false;
         if (DragHit.Length == 0)
         {
             ErrorThrow("Drag Hit Object Not Set");
@@ -203,9 +210,10 @@ public sealed class DragAndDropManager : Behaviour
             {
                 if (DragHit[k] is { } spot
                     && ExtensionMethods.IsDroppedOn(curObj, spot, DropRadius)
-                    && int.Parse(spot.name, NumberStyles.Integer, CultureInfo.InvariantCulture) == CurEndID)
+                    && ObjectIds.TryWhole(spot.name, out var spotId, NumberStyles.Integer) && spotId == CurEndID)
                 {
                     Place(k);
+                    placed = true;
                     break;
                 }
             }
@@ -217,6 +225,10 @@ public sealed class DragAndDropManager : Behaviour
             curObj.Transform.SetParent(InnerParent.Transform, true);
         }
         ExtensionMethods.SetPosition(curObj, Pos);
+        if (!placed)
+        {
+            DragFeel.Refuse(curObj, dropAt, settingMngr);
+        }
         curObj = null;
     }
 

@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using Engine;
 
 namespace Game;
 
@@ -157,6 +156,7 @@ public sealed class DragAndDropWithToolManager : Behaviour
         {
             ExtensionMethods.HideHand(HandArrow);
         }
+        DragFeel.PickUp(obj, settingMngr);
         curObj = obj;
         Pos = ExtensionMethods.GetPosition(obj);
     }
@@ -234,7 +234,9 @@ public sealed class DragAndDropWithToolManager : Behaviour
         else
         {
             // Missed or empty: the tool goes back where this drag began, still carrying what it has.
+            var dropAt = ExtensionMethods.GetPosition(tool);
             ExtensionMethods.SetPosition(tool, Pos);
+            DragFeel.Refuse(tool, dropAt, settingMngr);
         }
         if (CompletedItems >= DragEndObjects.Length && Target is { } done)
         {

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Engine;
 
 namespace Game;
 
@@ -37,6 +36,9 @@ public sealed class DragToolManager : Behaviour
     /// <summary>Fired when every slot is filled.</summary>
     public SceneEvent NextStep = new();
 
+    /// <summary>The sound (a clip number of PlayAtOnce) played when the tool takes an item up; -1: none.</summary>
+    public int catchSound = -1;
+
     // ---- run-time state ----------------------------------------------------------------------
 
     /// <summary>Slots filled so far.</summary>
@@ -66,6 +68,7 @@ public sealed class DragToolManager : Behaviour
             curObj = null;
             return;
         }
+        DragFeel.PickUp(tool, settingsMngr);
         curObj = tool;
         // A tool without a pick-up point of its own picks up with its middle.
         hitObj = ExtensionMethods.At(dragToolMngr.myParts, 0) ?? tool;
@@ -103,6 +106,10 @@ public sealed class DragToolManager : Behaviour
         pos = ExtensionMethods.GetPosition(item);
         item.SetActive(false);
         carry.Show(hitObj, curObj, curSpr);
+        if (catchSound >= 0)
+        {
+            settingsMngr?.PlayAtOnce(catchSound);
+        }
     }
 
     public void ToolEndDrag()
@@ -140,7 +147,9 @@ public sealed class DragToolManager : Behaviour
         }
         else
         {
+            var dropAt = ExtensionMethods.GetPosition(tool);
             ExtensionMethods.SetPosition(tool, pos);
+            DragFeel.Refuse(tool, dropAt, settingsMngr);
         }
         curObj = null;
     }

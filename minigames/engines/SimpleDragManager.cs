@@ -1,5 +1,4 @@
 using System.Numerics;
-using Engine;
 
 namespace Game;
 
@@ -70,6 +69,9 @@ public sealed class SimpleDragManager : Behaviour
 
     /// <summary>Fired when the panel's work is done, and after every food eaten.</summary>
     public SceneEvent OnComplete = new();
+
+    /// <summary>A drop was refused; true when the character was still eating and the food came too early.</summary>
+    internal event Action<bool>? Refused;
 
     // ---- run-time state ----------------------------------------------------------------------
 
@@ -151,6 +153,7 @@ public sealed class SimpleDragManager : Behaviour
     // ---- begin drag ---------------------------------------------------------------------------
 
     /// <summary>Takes up an item named by its id (single target, dress, feed).</summary>
+    [ReadsNumberInName(NameNumber.Whole)]
     public void BeginDrag(SceneObject obj)
     {
         HideHint();
@@ -181,6 +184,7 @@ public sealed class SimpleDragManager : Behaviour
     public void BeginDragObj(SceneObject obj)
     {
         HideHint();
+        DragFeel.PickUp(obj, settingMngr);
         curObj = obj;
         startPos = obj.GetPosition();
         if (dragObjsEndparent != null)
@@ -191,10 +195,12 @@ public sealed class SimpleDragManager : Behaviour
 
     private void TakeUp(SceneObject obj)
     {
+        DragFeel.PickUp(obj, settingMngr, lift: false);
         if (GroupedDrag.TakeUp(obj, runObj, out curSpr))
         {
             curObj = obj;
             startPos = obj.GetPosition();
+            DragFeel.Lift(runObj!);
         }
     }
 
@@ -212,7 +218,15 @@ public sealed class SimpleDragManager : Behaviour
     // ---- end drag -------------------------------------------------------------------------------
 
     /// <summary>Single target: item k counts when dropped on end look k.</summary>
-    public void EndDrag() => GroupedDrag.EndOnOwnTarget(ref curObj, runObj, endObjs, curId, hitValue, ref dist, _ => HitActivity());
+    public void EndDrag()
+    {
+        var item = curObj;
+        GroupedDrag.EndOnOwnTarget(ref curObj, runObj, endObjs, curId, hitValue, ref dist, _ => HitActivity());
+        if (item != null && item.activeSelf)
+        {
+            Refused?.Invoke(false);
+        }
+    }
 
     private void HitActivity()
     {
@@ -254,14 +268,20 @@ public sealed class SimpleDragManager : Behaviour
             return;
         }
         var item = curObj;
+        var placedNow = false;
         GroupedDrag.DropInGroup(runObj, item, curGroup, GroupFlags, hitValue, slot =>
             {
+                placedNow = true;
                 Placed(item);
                 slot.popUp(0, 1, SlotPopSeconds);
                 slot.SetActive(true);
                 GroupedDrag.PutBurstAt(rewP, slot);
                 EndCheck();
             });
+        if (!placedNow)
+        {
+            Refused?.Invoke(false);
+        }
         LetGo();
     }
 
@@ -287,6 +307,7 @@ public sealed class SimpleDragManager : Behaviour
                 Log.Warning($"No end object for character {charID}");
             }
             curObj.setAlpha(1);
+            RefuseDrop(curObj, false);
         }
         LetGo();
     }
@@ -298,7 +319,8 @@ public sealed class SimpleDragManager : Behaviour
         {
             return;
         }
-        if (mouth != null && runObj.IsDroppedOn(mouth, hitValue) && curId == curFoodId && !isEating)
+        var atMouth = mouth != null && runObj.IsDroppedOn(mouth, hitValue);
+        if (atMouth && curId == curFoodId && !isEating)
         {
             isEating = true;
             count++;
@@ -309,7 +331,7 @@ public sealed class SimpleDragManager : Behaviour
                 {
                     animFood.SetSprite(curSpr, 100, true);
                 }
-                animFood.SetPosition(mouth);
+                animFood.SetPosition(mouth!);
                 animFood.SetScale(1, 1, 1);
                 animFood.SetActive(true);
                 animFood.scaleTo(0, 0, 0, EatSeconds, SceneObject, nameof(FeedEndCheck));
@@ -319,11 +341,13 @@ public sealed class SimpleDragManager : Behaviour
                 Log.Info("Eating Animation Not Set");
                 Invoke(nameof(FeedEndCheck), EatSeconds);
             }
-            GroupedDrag.Reward(rewP, mouth, settingMngr);
+            GroupedDrag.Reward(rewP, mouth!, settingMngr);
         }
         else
         {
             curObj.setAlpha(1);
+            // Food at the mouth while the last bite is still being chewed came too early.
+            RefuseDrop(curObj, atMouth && isEating);
         }
         LetGo();
     }
@@ -361,7 +385,20 @@ public sealed class SimpleDragManager : Behaviour
         {
             item.Transform.SetParent(dragObjsParent.Transform, true);
         }
+        var dropAt = item.GetPosition();
         item.SetPosition(startPos);
+        DragFeel.Refuse(item, dropAt, settingMngr);
+        Refused?.Invoke(false);
+    }
+
+    // The item shows again where it lies: it glides there from the carried picture, with the "no".
+    private void RefuseDrop(SceneObject item, bool tooEarly)
+    {
+        if (runObj != null)
+        {
+            DragFeel.Refuse(item, runObj.GetPosition(), settingMngr);
+        }
+        Refused?.Invoke(tooEarly);
     }
 
     // ---- helpers --------------------------------------------------------------------------------

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Engine;
 
 namespace Game;
 
@@ -141,10 +140,12 @@ public sealed class SimpleDragManager2 : Behaviour
         {
             return;
         }
+        DragFeel.PickUp(obj, settingMngr, lift: false);
         if (GroupedDrag.TakeUp(obj, runObj, out curSpr))
         {
             curObj = obj;
             startPos = obj.GetPosition();
+            DragFeel.Lift(runObj!);
         }
     }
 
@@ -244,7 +245,7 @@ public sealed class SimpleDragManager2 : Behaviour
         else
         {
             // Too far, or the pillow is already full.
-            curObj.setAlpha(1);
+            GroupedDrag.ShowAgain(runObj, curObj);
         }
         LetGo();
     }

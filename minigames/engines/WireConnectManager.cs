@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using Engine;
 
 namespace Game;
 
@@ -73,6 +72,7 @@ public sealed class WireConnectManager : Behaviour
         }
     }
 
+    [ReadsNumberInName(NameNumber.FirstAndSecond)]
     public void beginDragWirePoints(SceneObject obj)
     {
         if (hand != null)
@@ -91,6 +91,7 @@ public sealed class WireConnectManager : Behaviour
             Log.Warning($"'{obj.name}' names wire {wire}, but there are {totalWire}; the drag is ignored");
             return;
         }
+        DragFeel.PickUp(obj, null);
         curDragID = id;
         WireID = wire;
         curObj = obj;
@@ -114,11 +115,17 @@ public sealed class WireConnectManager : Behaviour
         Log.Info((2 * WireID).ToString(CultureInfo.InvariantCulture));
         dist = WireRule.Gap(dragWire, WireID);
         Log.Info(dist.ToString(CultureInfo.InvariantCulture));
-        if (WireRule.TryConnect(dragWire, wireHalf, wireFull, WireID, ConnectRadius))
+        var connected = WireRule.TryConnect(dragWire, wireHalf, wireFull, WireID, ConnectRadius);
+        if (connected)
         {
             wireCount++;
         }
+        var dropAt = ExtensionMethods.GetPosition(curObj);
         ExtensionMethods.SetPosition(curObj, Pos);
+        if (!connected)
+        {
+            DragFeel.Refuse(curObj, dropAt, null);
+        }
         curObj = null;
         if (!isComplete && totalWire > 0 && wireCount >= totalWire)
         {

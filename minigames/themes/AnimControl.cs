@@ -1,5 +1,3 @@
-using Engine;
-
 namespace Game;
 
 /// <summary>On each friend of the pillow fight: hands the events of its pop-up animation to the fight.</summary>

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Engine;
 
 namespace Game;
 
@@ -99,12 +98,10 @@ public sealed class ChairRepair : Behaviour
                 hammerAnim?.Play("hit", true);
                 tool.SetActive(false);
                 settingsMngr?.RevealSnd();
-                hammer2?.SetActive(true);
                 Invoke(nameof(closeHammerAnim), AnimSeconds);
                 break;
         }
-        tool.SetPosition(Pos);
-        curObj = null;
+        PopupTool.PutBack(ref curObj, Pos, DragFeel.Drop.Refused);
     }
 
     public void closeSawAnim()
@@ -126,6 +123,8 @@ public sealed class ChairRepair : Behaviour
     public void closeHammerAnim()
     {
         hammerAnim?.SetActive(false);
+        // The hammer is put down once the hammering is over, so only one hammer is ever in view.
+        hammer2?.SetActive(true);
         Invoke(nameof(ClosePopup), 1.0f);
     }
 

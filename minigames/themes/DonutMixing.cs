@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using Engine;
 
 namespace Game;
 
@@ -89,6 +88,7 @@ public sealed class DonutMixing : Behaviour
     private int curDragID = -1;
     private SceneObject? curObj;
     private Vector3 Pos;
+    private SceneObject? picked;
     private float dist;
     private int pouringID = -1;
 
@@ -132,7 +132,7 @@ public sealed class DonutMixing : Behaviour
         for (var i = 0; i < endIndx && i < TableItems.Length; i++)
         {
             TableItems[i]?.popUp(0, 1, popSpeed);
-            popsInUntil = Time.time + popSpeed;
+            popsInUntil = Runtime.Current.Clock.Time + popSpeed;
         }
         ShowNextItem();
     }
@@ -149,10 +149,10 @@ public sealed class DonutMixing : Behaviour
                 // An ingredient still popping in is shown once it stands there (it can be taken at once).
                 handFrom = item;
                 CancelInvoke(nameof(PointHand));
-                if (Time.time < popsInUntil)
+                if (Runtime.Current.Clock.Time < popsInUntil)
                 {
                     HandArrow.HideHand();
-                    Invoke(nameof(PointHand), popsInUntil - Time.time);
+                    Invoke(nameof(PointHand), popsInUntil - Runtime.Current.Clock.Time);
                 }
                 else
                 {
@@ -191,12 +191,14 @@ public sealed class DonutMixing : Behaviour
         {
             HandArrow.HideHand();
         }
-        if (!int.TryParse(obj.name, NumberStyles.Integer, CultureInfo.InvariantCulture, out curDragID))
+        if (!ObjectIds.TryWhole(obj.name, out curDragID, NumberStyles.Integer))
         {
             Log.Info($"Donut ingredient '{obj.name}' has no index; not dragged");
             curObj = null;
             return;
         }
+        DragFeel.PickUp(obj, settingMngr, lift: false);
+        picked = obj;
         curObj = At(DragItems, curDragID) ?? obj;
         if (curObj != obj)
         {
@@ -206,6 +208,7 @@ public sealed class DonutMixing : Behaviour
         curObj.SetActive(true);
         curObj.Transform.SetAsLastSibling();
         Pos = curObj.GetPosition();
+        DragFeel.Lift(curObj);
     }
 
     /// <summary>The ingredient follows the finger.</summary>
@@ -227,7 +230,9 @@ public sealed class DonutMixing : Behaviour
         var obj = curObj;
         curObj = null;
         dist = Bowl == null ? float.MaxValue : obj.getDistance(Bowl);
-        if (Bowl != null && obj.IsDroppedOn(Bowl, BowlRadius) && curDragID == askID)
+        var dropAt = obj.GetPosition();
+        var poured = Bowl != null && obj.IsDroppedOn(Bowl, BowlRadius) && curDragID == askID;
+        if (poured)
         {
             curCount++;
             // One drop per offer: neither the stand-in nor the table item can go in again while it pours.
@@ -243,6 +248,11 @@ public sealed class DonutMixing : Behaviour
             obj.SetActive(false);
         }
         obj.SetPosition(Pos);
+        if (!poured && picked != null)
+        {
+            // The ingredient on the table glides back from where it was let go, with a "no".
+            DragFeel.Refuse(picked, dropAt, settingMngr);
+        }
     }
 
     private void DoRequiredAnim(int n)
@@ -324,7 +334,7 @@ public sealed class DonutMixing : Behaviour
                 item.SetActive(false);
             }
             item.popUp(0, 1, popSpeed);
-            popsInUntil = Time.time + popSpeed;
+            popsInUntil = Runtime.Current.Clock.Time + popSpeed;
         }
         startIndx = endIndx;
         endIndx += next;

@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
-using Engine;
 
 namespace Game;
 
@@ -114,6 +113,7 @@ public sealed class FightManager : Behaviour
 
     // ---- choosing the shape -----------------------------------------------------------------
 
+    [ReadsNumberInName(NameNumber.First)]
     public void beginDragBalloon(SceneObject obj)
     {
         if (hand != null)
@@ -126,6 +126,7 @@ public sealed class FightManager : Behaviour
             Log.Info($"Not a balloon shape: {name}");
             return;
         }
+        DragFeel.PickUp(obj, settingMngr);
         curDragID = id;
         curObj = obj;
         Pos = ExtensionMethods.GetPosition(obj);
@@ -148,7 +149,9 @@ public sealed class FightManager : Behaviour
         var shape = curObj;
         curObj = null;
         dist = knob != null ? ExtensionMethods.getDistance(shape, knob) : float.MaxValue;
-        if (dist < KnobRadius && !isFighting)
+        var dropAt = ExtensionMethods.GetPosition(shape);
+        var onKnob = dist < KnobRadius && !isFighting;
+        if (onKnob)
         {
             // While the balloon is being pumped the wheel waits for the pump to finish.
             if (!isOn || curStep > 1 && !IsInvoking(nameof(FillBalloon)))
@@ -165,6 +168,10 @@ public sealed class FightManager : Behaviour
             }
         }
         ExtensionMethods.SetPosition(shape, Pos);
+        if (!onKnob)
+        {
+            DragFeel.Refuse(shape, dropAt, settingMngr);
+        }
     }
 
     // The basket shows the child's balloons of the chosen shape.

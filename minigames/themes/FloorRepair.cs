@@ -1,5 +1,4 @@
 using System.Numerics;
-using Engine;
 
 namespace Game;
 
@@ -61,6 +60,7 @@ public sealed class FloorRepair : Behaviour
     private SceneObject? curObj;
     private int curDragID = -1;
     private Vector3 Pos;
+    private bool workedThisDrag;
     private bool isDrilled;
     private bool isPlastered;
 
@@ -104,6 +104,7 @@ public sealed class FloorRepair : Behaviour
             if (brokenTile[i] is { activeSelf: true } tile && tip.IsDroppedOn(tile, DrillRadius))
             {
                 settingsMngr?.PlayAtOnce(crackSound);
+                workedThisDrag = true;
                 tile.SetActive(false);
                 tileBreak?.SetPosition(tile);
                 foreach (var burst in burstTitle)
@@ -135,6 +136,7 @@ public sealed class FloorRepair : Behaviour
             if (cementTitle[i] is { activeSelf: false } patch && tip.IsDroppedOn(patch, PlasterRadius))
             {
                 settingsMngr?.DropSnd();
+                workedThisDrag = true;
                 patch.SetActive(true);
                 patch.popUp(0, 1, 1.0f);
                 PlasterCheck();
@@ -236,9 +238,12 @@ public sealed class FloorRepair : Behaviour
     private void Begin(SceneObject obj)
     {
         curObj = PopupTool.TakeUp(hand, obj, out curDragID, out Pos);
+        workedThisDrag = false;
     }
 
-    private void PutBack() => PopupTool.PutBack(ref curObj, Pos);
+    // A tool still in view goes back: quietly after it broke or plastered something on this drag,
+    // with a "no" when the drop did nothing.
+    private void PutBack() => PopupTool.PutBack(ref curObj, Pos, workedThisDrag ? DragFeel.Drop.Worked : DragFeel.Drop.Refused);
 
     private void ClosePopup()
     {

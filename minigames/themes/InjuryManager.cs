@@ -1,5 +1,4 @@
 using System.Numerics;
-using Engine;
 
 namespace Game;
 
@@ -32,6 +31,9 @@ public sealed class InjuryManager : Behaviour
     private const int BandAid = 1;
     private const int EyeDrops = 2;
     private const int TeaBox = 3;
+    private const int Hurt = 0;
+    private const int Relieved = 1;
+    private const int Happy = 2;
 
     /// <summary>The tools by id: 0 ointment tube, 1 band-aid, 2 eye drops, 3 tea box.</summary>
     public SceneObject?[] tool = new SceneObject?[4];
@@ -78,10 +80,13 @@ public sealed class InjuryManager : Behaviour
     public SceneObject? loader;
     public SceneObject? bar;
 
-    /// <summary>Points at the cream when the wiping should start.</summary>
+    /// <summary>Shown when the wiping should start: it shows how (the scene has a hand rubbing over the cream).</summary>
     public SceneObject? arrow;
 
     public SceneObject? hand;
+
+    /// <summary>The friend's faces: hurt (0), relieved (1, as each care step ends) and happy (2, at the end).</summary>
+    public SceneObject?[] moods = [];
 
     public SceneObject? AD;
     public SceneObject? moreBtn;
@@ -92,6 +97,7 @@ public sealed class InjuryManager : Behaviour
     private int curDragID = -1;
     private SceneObject? curObj;
     private Vector3 Pos;
+    private float progressAtPickUp;
     private bool rub;
     private bool creamWipe;
     private float scaleVal;
@@ -107,6 +113,7 @@ public sealed class InjuryManager : Behaviour
     protected override void Start()
     {
         settingsMngr = SettingsManager.OfScene();
+        ShowMood(Hurt);
         curTool = 0;
         showTool();
     }
@@ -158,6 +165,7 @@ public sealed class InjuryManager : Behaviour
 
     // ---- tool drags ---------------------------------------------------------------------------
 
+    [ReadsNumberInName(NameNumber.First)]
     public void beginToolDrag(SceneObject obj)
     {
         CancelInvoke(nameof(showGuide));
@@ -175,8 +183,10 @@ public sealed class InjuryManager : Behaviour
         }
         if (curObj != null)
         {
+            DragFeel.PickUp(curObj, settingsMngr);
             Pos = curObj.Transform.position;
             homeLocal = curObj.Transform.localPosition;
+            progressAtPickUp = scaleVal;
         }
     }
 
@@ -208,6 +218,7 @@ public sealed class InjuryManager : Behaviour
         {
             return;
         }
+        var dropAt = curObj.Transform.position;
         switch (curDragID)
         {
             case Tube:
@@ -239,6 +250,19 @@ public sealed class InjuryManager : Behaviour
                 break;
         }
         PutBack();
+        if (curObj.activeInHierarchy)
+        {
+            // Still in view, so not used up: the tube that spread some cream glides home quietly,
+            // anything else let go where it does nothing glides home with a "no".
+            if (curDragID == Tube && scaleVal != progressAtPickUp)
+            {
+                DragFeel.GlideBack(curObj, dropAt);
+            }
+            else
+            {
+                DragFeel.Refuse(curObj, dropAt, settingsMngr);
+            }
+        }
     }
 
     // The tea bag goes on the first eye not yet rested that it lies within reach of; one eye per drop.
@@ -283,6 +307,7 @@ public sealed class InjuryManager : Behaviour
         }
         rub = false;
         scaleVal = 0;
+        ShowMood(Relieved);
         loader?.SetActive(false);
         Rubbing.ShowBar(bar, 0.01f);
         PutBack();
@@ -320,6 +345,7 @@ public sealed class InjuryManager : Behaviour
         timer1?.SetActive(false);
         teaBag[curBag]?.SetActive(false);
         isCleaned[curBag] = true;
+        ShowMood(Relieved);
         if (isCleaned.All(c => c))
         {
             tool[TeaBox]?.EnableDrag(false);
@@ -368,6 +394,7 @@ public sealed class InjuryManager : Behaviour
             cream.EnableDrag(false);
             creamWipe = false;
             scaleVal = 0;
+            ShowMood(Relieved);
             loader?.SetActive(false);
             Rubbing.ShowBar(bar, 0.01f);
             settingsMngr?.StopSounds();
@@ -387,10 +414,20 @@ public sealed class InjuryManager : Behaviour
             return;
         }
         levelEnded = true;
+        ShowMood(Happy);
         AD?.SetActive(true);
         moreBtn?.SetActive(true);
         nextBtn?.SetActive(true);
         settingsMngr?.LevelFinishSnd();
+    }
+
+    // Only the face of this moment shows.
+    private void ShowMood(int mood)
+    {
+        for (var i = 0; i < moods.Length; i++)
+        {
+            moods[i]?.SetActive(i == mood);
+        }
     }
 
     private void SetTubeSprite(int i)

@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using Engine;
 
 namespace Game;
 
@@ -31,6 +30,9 @@ public sealed class JuiceManager : Behaviour
 
     /// <summary>The customer, who walks in and out; <see cref="chars"/> are the looks inside it.</summary>
     public SceneObject? Character;
+
+    /// <summary>The frowning face of each look, shown for a moment at a fruit that is not in the order.</summary>
+    public Sprite?[] frownSprs = [];
     public SceneObject?[] chars = [];
     public SceneObject? startPos;
     public SceneObject? MidPos;
@@ -148,6 +150,10 @@ public sealed class JuiceManager : Behaviour
     private int milkId;
     private int juiceID;
     private bool isShake;
+    private SceneObject? picked;
+    private Image? frowning;
+    private Sprite? smile;
+    private const float FrownSeconds = 1.0f;
     private int groupID;
     private int startIndx;
     private SceneObject? curObj;
@@ -195,7 +201,7 @@ public sealed class JuiceManager : Behaviour
         if (isShake && Mixer != null)
         {
             var p = Mixer.Transform.position;
-            Mixer.Transform.position = new Vector3(posX + MathF.Sin(Time.time * 60) * 0.03f, p.Y, p.Z);
+            Mixer.Transform.position = new Vector3(posX + MathF.Sin(Runtime.Current.Clock.Time * 60) * 0.03f, p.Y, p.Z);
         }
     }
 
@@ -263,6 +269,7 @@ public sealed class JuiceManager : Behaviour
     // ---- ingredients -------------------------------------------------------------------------
 
     /// <summary>An ingredient is taken; a fruit is carried as a picture of itself.</summary>
+    [ReadsNumberInName(NameNumber.First)]
     public void beginFruit(SceneObject obj)
     {
         if (hand != null)
@@ -274,6 +281,8 @@ public sealed class JuiceManager : Behaviour
             curObj = null;
             return;
         }
+        DragFeel.PickUp(obj, settingsMngr, lift: false);
+        picked = obj;
         curObj = obj;
         if (curDragID <= 5 && runObj != null)
         {
@@ -287,6 +296,7 @@ public sealed class JuiceManager : Behaviour
             runObj.Transform.SetAsLastSibling();
         }
         Pos = curObj.GetPosition();
+        DragFeel.Lift(curObj);
     }
 
     /// <summary>The ingredient follows the finger.</summary>
@@ -306,8 +316,15 @@ public sealed class JuiceManager : Behaviour
             return;
         }
         dist = Jar == null ? float.MaxValue : curObj.getDistance(Jar);
-        if (Jar != null && curObj.IsDroppedOn(Jar, JarRadius))
+        var dropAt = curObj.GetPosition();
+        var inJar = Jar != null && curObj.IsDroppedOn(Jar, JarRadius);
+        if (inJar)
         {
+            if (curDragID is >= 0 and <= Ice - 1 && curDragID != curOrderID[0] && curDragID != curOrderID[1])
+            {
+                // Not a fruit of the order: it goes in all the same, and the customer frowns.
+                Frown();
+            }
             curObj.SetActive(false);
             if (curDragID == LidId)
             {
@@ -329,7 +346,39 @@ public sealed class JuiceManager : Behaviour
         }
         curObj.SetPosition(Pos);
         curObj = null;
+        if (!inJar && picked != null)
+        {
+            // The fruit (its button, when a picture of it was carried) glides back with a "no".
+            DragFeel.Refuse(picked, dropAt, settingsMngr, CustomerLook);
+        }
     }
+
+    /// <summary>The customer at the counter frowns for a moment.</summary>
+    public void Frown()
+    {
+        EndFrown();
+        if (At(chars, lstChar) is not { } look || look.GetComponent<Image>() is not { } face || At(frownSprs, lstChar) is not { } frown)
+        {
+            return;
+        }
+        frowning = face;
+        smile = face.sprite;
+        face.sprite = frown;
+        Invoke(nameof(EndFrown), FrownSeconds);
+    }
+
+    /// <summary>The frown is over: the customer smiles again.</summary>
+    public void EndFrown()
+    {
+        CancelInvoke(nameof(EndFrown));
+        if (frowning != null)
+        {
+            frowning.sprite = smile;
+            frowning = null;
+        }
+    }
+
+    private SceneObject? CustomerLook => At(chars, lstChar);
 
     /// <summary>What an ingredient does as it goes in: a fruit is cut, a liquid pours.</summary>
     public void DoRequiredAnim(int n)
@@ -552,6 +601,7 @@ public sealed class JuiceManager : Behaviour
     }
 
     /// <summary>A decoration is taken.</summary>
+    [ReadsNumberInName(NameNumber.First)]
     public void BeginDragItems(SceneObject Obj)
     {
         if (hand != null)
@@ -563,6 +613,7 @@ public sealed class JuiceManager : Behaviour
             curObj = null;
             return;
         }
+        DragFeel.PickUp(Obj, settingsMngr);
         curObj = Obj;
         Pos = Obj.GetPosition();
     }
@@ -589,7 +640,9 @@ public sealed class JuiceManager : Behaviour
             revPart.Transform.position = curObj.Transform.position;
             revPart.Play();
         }
-        if (dist < GlassRadius && groupID is >= 0 and <= 2)
+        var dropAt = curObj.GetPosition();
+        var onGlass = dist < GlassRadius && groupID is >= 0 and <= 2;
+        if (onGlass)
         {
             settingsMngr?.RevealSnd();
             var layer = groupID switch { 0 => fruit, 1 => cream, _ => straw };
@@ -600,6 +653,10 @@ public sealed class JuiceManager : Behaviour
             isCompleted[groupID] = true;
         }
         curObj.SetPosition(Pos);
+        if (!onGlass)
+        {
+            DragFeel.Refuse(curObj, dropAt, settingsMngr, CustomerLook);
+        }
         curObj = null;
         if (isCompleted.All(c => c))
         {
@@ -657,6 +714,7 @@ public sealed class JuiceManager : Behaviour
         {
             hand.HideHand();
         }
+        DragFeel.PickUp(Obj, settingsMngr);
         curObj = Obj;
         Pos = Obj.GetPosition();
     }
@@ -702,7 +760,9 @@ public sealed class JuiceManager : Behaviour
             wrongPop?.SetActive(false);
             return;
         }
+        var dropAt = g.GetPosition();
         g.SetPosition(Pos);
+        DragFeel.Refuse(g, dropAt, settingsMngr, CustomerLook);
     }
 
     // The customer beams and says thank you as the glass is taken, and walks off happy.

@@ -1,5 +1,3 @@
-using Engine;
-
 namespace Game;
 
 /// <summary>
@@ -92,6 +90,11 @@ public sealed class MoneyManager : Behaviour
         {
             return;
         }
+        if (!DragFeel.IsLifted(obj))
+        {
+            // The first movement of a drag takes the piece up.
+            DragFeel.PickUp(obj, settingsMngr);
+        }
         var screen = Input.mousePosition;
         screen.Z = 100;
         obj.Transform.position = cam.ScreenToWorldPoint(screen);
@@ -128,7 +131,9 @@ public sealed class MoneyManager : Behaviour
         }
         if (objMngr != null)
         {
+            var dropAt = obj.Transform.position;
             obj.Transform.localPosition = objMngr.myStartPos;
+            DragFeel.Refuse(obj, dropAt, settingsMngr);
         }
     }
 

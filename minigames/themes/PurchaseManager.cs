@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using Engine;
 
 namespace Game;
 
@@ -15,6 +14,9 @@ public sealed class PurchaseManager : Behaviour
 {
     /// <summary>Scroll step of the shelf per frame (world units).</summary>
     private const float moveSpeed = 0.05f;
+
+    // A quick tap on an arrow slides the shelf for at least this long (seconds), as a short hold would.
+    private const float TapGlideSeconds = 0.5f;
 
     /// <summary>How close (world units) the bill must be handed to the girl.</summary>
     private const float BillRadius = 3.0f;
@@ -126,6 +128,8 @@ public sealed class PurchaseManager : Behaviour
     private Vector3 Pos;
     private bool isLeft;
     private bool isRight;
+    private float glideUntil = float.NegativeInfinity;
+    private bool stopPending;
 
     // The first wish is shown with the hand until the child picks something up.
     private bool isWishHint;
@@ -192,6 +196,10 @@ public sealed class PurchaseManager : Behaviour
 
     protected override void Update()
     {
+        if (stopPending && Runtime.Current.Clock.Time >= glideUntil)
+        {
+            stopMove();
+        }
         if (!isBgMove || BG == null)
         {
             return;
@@ -220,14 +228,36 @@ public sealed class PurchaseManager : Behaviour
         BG.Transform.position = p;
     }
 
-    public void goRight() => isRight = true;
+    public void goRight()
+    {
+        isRight = true;
+        StartGlide();
+    }
 
-    public void goLeft() => isLeft = true;
+    public void goLeft()
+    {
+        isLeft = true;
+        StartGlide();
+    }
 
+    // A new press holds the shelf on however long it lasts; the last tap's glide no longer stops it.
+    private void StartGlide()
+    {
+        glideUntil = Runtime.Current.Clock.Time + TapGlideSeconds;
+        stopPending = false;
+    }
+
+    /// <summary>The arrow is let go: the shelf stops, but a tap still slides it a short way first.</summary>
     public void stopMove()
     {
+        if (Runtime.Current.Clock.Time < glideUntil)
+        {
+            stopPending = true;
+            return;
+        }
         isLeft = false;
         isRight = false;
+        stopPending = false;
     }
 
     /// <summary>The girl walks in, the items can be taken and the trolley springs in; the first wish follows.</summary>
@@ -353,6 +383,7 @@ public sealed class PurchaseManager : Behaviour
             isWishHint = false;
             ExtensionMethods.HideHand(hand);
         }
+        DragFeel.PickUp(obj, settingsMngr);
         curObj = obj;
         Pos = ExtensionMethods.GetPosition(obj);
         curDragID = id;
@@ -380,7 +411,9 @@ public sealed class PurchaseManager : Behaviour
         }
         var obj = curObj;
         curObj = null;
-        if (Trolley != null && ExtensionMethods.getDistance(obj, Trolley) < HitValue && curDragID == curAskItem && PurchasedItem < NoOfItemsToBuy)
+        var dropAt = ExtensionMethods.GetPosition(obj);
+        var bought = Trolley != null && ExtensionMethods.getDistance(obj, Trolley) < HitValue && curDragID == curAskItem && PurchasedItem < NoOfItemsToBuy;
+        if (bought)
         {
             Buy(obj);
         }
@@ -390,6 +423,11 @@ public sealed class PurchaseManager : Behaviour
             obj.Transform.SetSiblingIndex(curIndex);
         }
         ExtensionMethods.SetPosition(obj, Pos);
+        if (!bought)
+        {
+            // Not the thing the girl wished for, or not in the trolley: it glides back to its shelf.
+            DragFeel.Refuse(obj, dropAt, settingsMngr, Girl);
+        }
     }
 
     private void Buy(SceneObject obj)
@@ -471,6 +509,7 @@ public sealed class PurchaseManager : Behaviour
         }
         if (printer != null)
         {
+            DragFeel.PickUp(printer, settingsMngr);
             Pos = ExtensionMethods.GetPosition(printer);
         }
     }
@@ -489,7 +528,9 @@ public sealed class PurchaseManager : Behaviour
         {
             return;
         }
-        if (Girl != null && ExtensionMethods.getDistance(printer, Girl) < BillRadius)
+        var dropAt = ExtensionMethods.GetPosition(printer);
+        var paid = Girl != null && ExtensionMethods.getDistance(printer, Girl) < BillRadius;
+        if (paid)
         {
             printer.SetActive(false);
             if (basket != null)
@@ -498,7 +539,7 @@ public sealed class PurchaseManager : Behaviour
             }
             if (isCharAvailable && charMidPos != null && charEndPos != null)
             {
-                ExtensionMethods.moveTo(Girl, charMidPos, charEndPos, 3.0f);
+                ExtensionMethods.moveTo(Girl!, charMidPos, charEndPos, 3.0f);
             }
             // The bill is settled: coming back into the shop starts a new trip.
             CommonManager.isPaid = false;
@@ -506,6 +547,10 @@ public sealed class PurchaseManager : Behaviour
             settingsMngr?.RevealSnd();
         }
         ExtensionMethods.SetPosition(printer, Pos);
+        if (!paid)
+        {
+            DragFeel.Refuse(printer, dropAt, settingsMngr, Girl);
+        }
     }
 
     /// <summary>Shows the end buttons, then plays the finishing sound with its celebration.</summary>

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Engine;
 
 namespace Game;
 
@@ -147,12 +146,13 @@ public sealed class SpeakerRepair : Behaviour
             return;
         }
         var w = WireID;
-        if (WireRule.TryConnect(dragWire, wireHalf, wireFull, w, WireRadius))
+        var connected = WireRule.TryConnect(dragWire, wireHalf, wireFull, w, WireRadius);
+        if (connected)
         {
             settingsMngr?.RevealSnd();
             wireCount++;
         }
-        PutBack();
+        PutBack(connected ? DragFeel.Drop.Accepted : DragFeel.Drop.Refused);
         if (wireCount >= Count && curStep == 0)
         {
             curStep = 1;
@@ -278,7 +278,8 @@ public sealed class SpeakerRepair : Behaviour
         curObj = PopupTool.TakeUp(hand, obj, out curDragID, out Pos);
     }
 
-    private void PutBack() => PopupTool.PutBack(ref curObj, Pos);
+    // A tool still in view after its drop did nothing there: it glides back with a "no".
+    private void PutBack(DragFeel.Drop answer = DragFeel.Drop.Refused) => PopupTool.PutBack(ref curObj, Pos, answer);
 
     private void Hint(SceneObject? from, SceneObject? to, float pass) => PopupTool.Hint(hand, from, to, pass);
 }

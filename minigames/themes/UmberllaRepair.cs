@@ -1,5 +1,4 @@
 using System.Numerics;
-using Engine;
 
 namespace Game;
 
@@ -66,6 +65,7 @@ public sealed class UmberllaRepair : Behaviour
             return;
         }
         var tip = needleHit ?? curObj;
+        var stitched = false;
         for (var c = 0; c < 2; c++)
         {
             if (isCut[c] || ExtensionMethods.At(cuts, c) is not { } cut)
@@ -75,11 +75,12 @@ public sealed class UmberllaRepair : Behaviour
             if (tip.IsDroppedOn(cut, StitchRadius))
             {
                 Stitch(c, cut);
+                stitched = true;
                 break;
             }
         }
-        curObj.SetPosition(Pos);
-        curObj = null;
+        // The needle stays in view after a stitch as well: then it glides home quietly.
+        PopupTool.PutBack(ref curObj, Pos, stitched ? DragFeel.Drop.Worked : DragFeel.Drop.Refused);
         if (isCut[0] && isCut[1] && !isClosing)
         {
             isClosing = true;

@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using Engine;
 
 namespace Game;
 
@@ -131,6 +130,8 @@ public sealed class naildecor : Behaviour
     private SceneObject? curObj;
     private int curDragID = -1;
     private Vector3 pos;
+    private SceneObject? picked;
+    private bool decorated;
     private float dist;
     private int NailId;
     private int BGId;
@@ -376,19 +377,23 @@ public sealed class naildecor : Behaviour
     // ---- dragging ----------------------------------------------------------------------------
 
     /// <summary>A panel item is taken.</summary>
+    [ReadsNumberInName(NameNumber.Whole)]
     public void BeginDrag(SceneObject obj)
     {
         if (hand != null)
         {
             hand.HideHand();
         }
-        if (!int.TryParse(obj.name, NumberStyles.Integer, CultureInfo.InvariantCulture, out curDragID))
+        if (!ObjectIds.TryWhole(obj.name, out curDragID, NumberStyles.Integer))
         {
             Log.Info($"Nail item '{obj.name}' has no id; not dragged");
             curObj = null;
             curDragID = -1;
             return;
         }
+        DragFeel.PickUp(obj, settingsMngr, lift: false);
+        picked = obj;
+        decorated = false;
         curObj = obj;
         if (IsFinger && modelPartId == 0 && runObj != null)
         {
@@ -406,6 +411,7 @@ public sealed class naildecor : Behaviour
             runObj.Transform.SetAsLastSibling();
         }
         pos = curObj.GetPosition();
+        DragFeel.Lift(curObj);
     }
 
     /// <summary>The item follows the finger.</summary>
@@ -449,6 +455,7 @@ public sealed class naildecor : Behaviour
                 continue;
             }
             settingsMngr?.RevealSnd();
+            decorated = true;
             Sparkle(part);
             if (i != modelPartId)
             {
@@ -495,6 +502,7 @@ public sealed class naildecor : Behaviour
     {
         CommonManager.IsNailDeco = true;
         settingsMngr?.RevealSnd();
+        decorated = true;
         if (Part(modelpartsD, 1) is { } sparkleAt)
         {
             Sparkle(sparkleAt);
@@ -578,6 +586,7 @@ public sealed class naildecor : Behaviour
                     CommonManager.RingNail[1] = spr;
                 }
                 settingsMngr?.RevealSnd();
+                decorated = true;
                 Sparkle(part);
                 Show(part, spr);
                 break;
@@ -588,12 +597,20 @@ public sealed class naildecor : Behaviour
 
     private void Return()
     {
-        curObj!.SetPosition(pos);
-        if (curObj == runObj)
+        var item = curObj!;
+        var dropAt = item.GetPosition();
+        item.SetPosition(pos);
+        if (item == runObj)
         {
             runObj!.SetActive(false);
         }
         curObj = null;
+        // A drop that decorated nothing is answered: the item (for the polish, its button) glides
+        // back from where it was let go, with a "no".
+        if (!decorated && picked != null)
+        {
+            DragFeel.Refuse(picked, dropAt, settingsMngr);
+        }
     }
 
     // ---- buttons -----------------------------------------------------------------------------

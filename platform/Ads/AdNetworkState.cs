@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 
 namespace Engine.Ads;
 
@@ -11,7 +10,7 @@ namespace Engine.Ads;
 /// </summary>
 internal sealed partial class AdNetworkState : IScreenLayer
 {
-    private static readonly ConditionalWeakTable<Runtime, AdNetworkState> States = new();
+    private static readonly PerRun<AdNetworkState> States = new(static r => new AdNetworkState(r));
 
     private readonly Runtime _rt;
     private readonly object _lock = new();
@@ -39,7 +38,7 @@ internal sealed partial class AdNetworkState : IScreenLayer
 
     public static AdNetworkState Current => For(Runtime.Current);
 
-    public static AdNetworkState For(Runtime rt) => States.GetValue(rt, r => new AdNetworkState(r));
+    public static AdNetworkState For(Runtime rt) => States.For(rt);
 
     public RewardedVideoService Video { get; }
 
@@ -49,7 +48,7 @@ internal sealed partial class AdNetworkState : IScreenLayer
         {
             lock (_lock)
             {
-                return _settings ??= AdSettings.Load(AssetsFolder.Of(_rt));
+                return _settings ??= AdSettings.Load(AssetsFolder.Of(_rt), _rt.Options.Ads);
             }
         }
     }

@@ -53,12 +53,10 @@ public sealed class AdSettings
 
     public List<AdCreative> Creatives { get; set; } = [];
 
-    /// <summary>Applied to every network made after it is set (the command line's --ads).</summary>
-    public static string? CommandLine { get; set; }
-
-    /// <summary>The settings file of the assets folder with the command line's changes; defaults when the
-    /// file is missing, and the defaults with one warning when it is damaged.</summary>
-    public static AdSettings Load(string assetsRoot)
+    /// <summary>The settings file of the assets folder with the command line's changes (the run's
+    /// <see cref="RuntimeOptions.Ads"/>); defaults when the file is missing, and the defaults with one
+    /// warning when it is damaged.</summary>
+    public static AdSettings Load(string assetsRoot, string? commandLine = null)
     {
         var settings = new AdSettings();
         var path = Path.Combine(assetsRoot, FileName);
@@ -66,19 +64,19 @@ public sealed class AdSettings
         {
             try
             {
-                settings = Parse(File.ReadAllText(path), path);
+                settings = ParseFile(path);
             }
-            catch (Exception e) when (e is FormatException or YamlException or IOException)
+            catch (Exception e) when (e is FormatException or YamlException or IOException or UnauthorizedAccessException)
             {
                 Log.Warning($"Ad settings {path} not used: {e.Message}");
                 settings = new AdSettings();
             }
         }
-        if (!string.IsNullOrWhiteSpace(CommandLine))
+        if (!string.IsNullOrWhiteSpace(commandLine))
         {
             try
             {
-                settings.Apply(CommandLine);
+                settings.Apply(commandLine);
             }
             catch (FormatException e)
             {
@@ -94,7 +92,14 @@ public sealed class AdSettings
         var yaml = new YamlStream();
         using (var reader = new StringReader(text))
         {
-            yaml.Load(reader);
+            try
+            {
+                yaml.Load(reader);
+            }
+            catch (YamlException e)
+            {
+                throw new FormatException($"{file}:{Math.Max(1, e.Start.Line)}: not readable YAML: {e.Message}");
+            }
         }
         var s = new AdSettings();
         if (yaml.Documents.Count == 0 || yaml.Documents[0].RootNode is not YamlMappingNode root)
@@ -166,11 +171,40 @@ public sealed class AdSettings
         }
     }
 
+    /// <summary>The range of every number, so that ads stay closable and play goes on whatever the file says:
+    /// a close control within a few seconds, loads answered within half a minute, rates from 0 to 1.</summary>
+    public static readonly IReadOnlyDictionary<string, (float min, float max)> Ranges = new Dictionary<string, (float, float)>(StringComparer.Ordinal)
+    {
+        ["bannerLoadSeconds"] = (0, 30),
+        ["interstitialLoadSeconds"] = (0, 30),
+        ["rewardedVideoLoadSeconds"] = (0, 30),
+        ["failureRate"] = (0, 1),
+        ["firstInterstitialAfterSeconds"] = (0, 600),
+        ["closeAfterSeconds"] = (0, 5),
+        ["videoSeconds"] = (0, 30),
+        ["gateHoldSeconds"] = (0, 10),
+        ["rewardAmount"] = (0, 1_000_000),
+    };
+
+    /// <summary>Largest settings file read.</summary>
+    public const long MaxFileBytes = 64 * 1024;
+
+    /// <summary>Reads the settings file (a regular file of at most <see cref="MaxFileBytes"/>).</summary>
+    public static AdSettings ParseFile(string path) => Parse(RegularFile.ReadAllText(path, MaxFileBytes), path);
+
     private void Set(string key, string value, Func<string, FormatException> bad)
     {
-        float F() => float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var f) && f >= 0 && float.IsFinite(f)
-            ? f
-            : throw bad($"'{value}' is not a number of zero or more");
+        float F()
+        {
+            var (min, max) = Ranges[key];
+            if (!float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var f) || !float.IsFinite(f))
+            {
+                throw bad($"'{value}' is not a number");
+            }
+            return f >= min && f <= max
+                ? f
+                : throw bad(FormattableString.Invariant($"{value} is out of range ({min} to {max})"));
+        }
         switch (key)
         {
             case "appId": AppId = value; break;
@@ -184,7 +218,7 @@ public sealed class AdSettings
             case "bannerLoadSeconds": BannerLoadSeconds = F(); break;
             case "interstitialLoadSeconds": InterstitialLoadSeconds = F(); break;
             case "rewardedVideoLoadSeconds": RewardedVideoLoadSeconds = F(); break;
-            case "failureRate": FailureRate = Math.Min(1, F()); break;
+            case "failureRate": FailureRate = F(); break;
             case "firstInterstitialAfterSeconds": FirstInterstitialAfterSeconds = F(); break;
             case "closeAfterSeconds": CloseAfterSeconds = F(); break;
             case "videoSeconds": VideoSeconds = Math.Max(0.1f, F()); break;

@@ -100,7 +100,8 @@ public sealed class AssetLibrary : IWorldPart
         width = height = 0;
         try
         {
-            using var reader = XmlReader.Create(path, new XmlReaderSettings { DtdProcessing = DtdProcessing.Ignore, XmlResolver = null });
+            var bytes = RegularFile.ReadAllBytes(path, SvgSanitizer.MaxFileBytes);
+            using var reader = XmlReader.Create(new MemoryStream(bytes), new XmlReaderSettings { DtdProcessing = DtdProcessing.Ignore, XmlResolver = null });
             while (reader.Read())
             {
                 if (reader.NodeType != XmlNodeType.Element)
@@ -114,7 +115,7 @@ public sealed class AssetLibrary : IWorldPart
                 return ParsePx(reader.GetAttribute("width"), out width) && ParsePx(reader.GetAttribute("height"), out height);
             }
         }
-        catch (Exception e) when (e is XmlException or IOException)
+        catch (Exception e) when (e is XmlException or IOException or UnauthorizedAccessException)
         {
             return false;
         }

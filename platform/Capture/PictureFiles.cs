@@ -1,9 +1,10 @@
 using System.Globalization;
+using System.Text.RegularExpressions;
 
 namespace Engine.Capture;
 
 /// <summary>How saved pictures are named and written: never over another picture, never half-written.</summary>
-public static class PictureFiles
+public static partial class PictureFiles
 {
     /// <summary>"Screenshot_" + day-month-year + "_" + hour-minute-second + ".jpg", plain numbers, 24-hour clock.</summary>
     public static string Name(DateTime t) => string.Create(CultureInfo.InvariantCulture,
@@ -16,6 +17,7 @@ public static class PictureFiles
     public static string WriteNew(string folder, string name, byte[] bytes)
     {
         Directory.CreateDirectory(folder);
+        RemoveStaleTemporaries(folder);
         var stem = Path.GetFileNameWithoutExtension(name);
         var ext = Path.GetExtension(name);
         for (var n = 1; n <= 10_000; n++)
@@ -39,9 +41,45 @@ public static class PictureFiles
             }
             catch (IOException) when (File.Exists(path))
             {
-                File.Delete(temp);
+                TryDelete(temp);
+            }
+            catch
+            {
+                // A full disk or a folder gone read-only: no half-written temporary stays behind.
+                TryDelete(temp);
+                throw;
             }
         }
         throw new IOException($"No free picture name left for {name}");
+    }
+
+    private static readonly HashSet<string> Swept = new(StringComparer.Ordinal);
+
+    /// <summary>The temporaries of pictures whose saving process was killed (".Screenshot_…jpg.PID.tmp"),
+    /// removed once per folder and run; a running process's are left alone.</summary>
+    public static int RemoveStaleTemporaries(string folder)
+    {
+        lock (Swept)
+        {
+            if (!Swept.Add(Path.GetFullPath(folder)))
+            {
+                return 0;
+            }
+        }
+        return StaleFiles.Remove(folder, TemporaryName());
+    }
+
+    [GeneratedRegex(@"\.Screenshot_.*\.jpg\.(?<pid>\d+)\.tmp")]
+    private static partial Regex TemporaryName();
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+        }
     }
 }

@@ -47,7 +47,13 @@ public static class PicturesFolder
                 return null;
             }
             p.StandardInput.Close();
-            var read = p.StandardOutput.ReadToEndAsync();
+            // Bytes, not text: a folder name that is not UTF-8 must be noticed, not turned into replacement characters.
+            var read = Task.Run(() =>
+            {
+                using var bytes = new MemoryStream();
+                p.StandardOutput.BaseStream.CopyTo(bytes);
+                return bytes.ToArray();
+            });
             _ = p.StandardError.ReadToEndAsync();
             if (!p.WaitForExit(2000))
             {
@@ -59,7 +65,12 @@ public static class PicturesFolder
             {
                 return null;
             }
-            return Accept(read.Result.TrimEnd('\n', '\r'));
+            if (Decode(read.Result) is not { } answer)
+            {
+                Log.Warning("xdg-user-dir named a pictures folder that is not UTF-8 text; pictures go to the default folder");
+                return null;
+            }
+            return Accept(answer.TrimEnd('\n', '\r'));
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
         {
@@ -78,9 +89,35 @@ public static class PicturesFolder
         try
         {
             var file = Path.Combine(config, "user-dirs.dirs");
-            return File.Exists(file) ? ParseUserDirs(File.ReadAllLines(file), home) : null;
+            if (!File.Exists(file))
+            {
+                return null;
+            }
+            if (Decode(RegularFile.ReadAllBytes(file, MaxUserDirsBytes)) is not { } text)
+            {
+                Log.Warning($"{file} is not UTF-8 text; pictures go to the default folder");
+                return null;
+            }
+            return ParseUserDirs(text.Split('\n'), home);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
+    private const long MaxUserDirsBytes = 64 * 1024;
+
+    private static readonly System.Text.UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+
+    /// <summary>The bytes as UTF-8 text, or null when they are not.</summary>
+    internal static string? Decode(byte[] bytes)
+    {
+        try
+        {
+            return StrictUtf8.GetString(bytes);
+        }
+        catch (System.Text.DecoderFallbackException)
         {
             return null;
         }

@@ -4,7 +4,8 @@ namespace Engine.Core;
 /// Where the game's data lives. The candidates, in order: $LITTLE_HELPERS_ASSETS (alone, when it is
 /// set); "assets" beside the program (an unpacked build); the checkout this engine was built in (a
 /// development build only: a published one does not know it); then "little-helpers" under
-/// $XDG_DATA_HOME and each of $XDG_DATA_DIRS (an installed game, e.g. /usr/share/little-helpers).
+/// $XDG_DATA_HOME (~/.local/share when unset) and each of $XDG_DATA_DIRS (an installed game, e.g.
+/// /usr/share/little-helpers).
 /// Never a folder found by walking upwards from the program.
 /// </summary>
 public static class AssetsFolder
@@ -29,29 +30,31 @@ public static class AssetsFolder
     }
 
     /// <summary>Where the assets may be, in the order they are tried.</summary>
-    public static IReadOnlyList<string> Candidates()
+    public static IReadOnlyList<string> Candidates() => Candidates(
+        Environment.GetEnvironmentVariable("LITTLE_HELPERS_ASSETS"),
+        Environment.GetEnvironmentVariable("XDG_DATA_HOME"),
+        Environment.GetEnvironmentVariable("XDG_DATA_DIRS"),
+        Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
+
+    /// <summary>The candidates for these environment values: the data home follows the XDG rules as the
+    /// preferences do (unset, empty or relative means ~/.local/share), and so do the data dirs.</summary>
+    public static IReadOnlyList<string> Candidates(string? assetsVariable, string? xdgDataHome, string? xdgDataDirs, string home)
     {
-        var env = Environment.GetEnvironmentVariable("LITTLE_HELPERS_ASSETS");
-        if (!string.IsNullOrEmpty(env))
+        if (!string.IsNullOrEmpty(assetsVariable))
         {
             // Asked for by name: that folder or none, never a different copy found elsewhere.
-            return [Path.GetFullPath(env)];
+            return [Path.GetFullPath(assetsVariable)];
         }
         var list = new List<string> { Path.Combine(AppContext.BaseDirectory, "assets") };
         if (CheckoutAssets() is { } checkout)
         {
             list.Add(checkout);
         }
-        var home = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        if (!string.IsNullOrEmpty(home) && Path.IsPathFullyQualified(home))
+        if ((!string.IsNullOrEmpty(xdgDataHome) && Path.IsPathFullyQualified(xdgDataHome)) || Path.IsPathFullyQualified(home))
         {
-            list.Add(Path.Combine(home, "little-helpers"));
+            list.Add(Runtime.DataFolderFor(xdgDataHome, home));
         }
-        var dirs = Environment.GetEnvironmentVariable("XDG_DATA_DIRS");
-        if (string.IsNullOrWhiteSpace(dirs))
-        {
-            dirs = "/usr/local/share/:/usr/share/";
-        }
+        var dirs = string.IsNullOrWhiteSpace(xdgDataDirs) ? "/usr/local/share/:/usr/share/" : xdgDataDirs;
         foreach (var d in dirs.Split(':', StringSplitOptions.RemoveEmptyEntries))
         {
             if (Path.IsPathFullyQualified(d))

@@ -52,7 +52,7 @@ public abstract class Behaviour : Component
     protected internal virtual void Start() { }
 
     /// <summary>Every frame while active and enabled, after pointer events and pending starts, before
-    /// scheduled calls, routines and tweens. <c>Time.deltaTime</c> is this frame's scaled step.</summary>
+    /// scheduled calls, routines and tweens. <c>Runtime.Current.Clock.DeltaTime</c> is this frame's scaled step.</summary>
     protected internal virtual void Update() { }
 
     /// <summary>Every frame while active and enabled, after tweens, animators and particles moved

@@ -7,7 +7,14 @@ public sealed class Clock
     public float Time { get; internal set; }
     public float UnscaledTime { get; internal set; }
     public int FrameCount { get; internal set; }
-    public float TimeScale { get; set; } = 1f;
+    /// <summary>How fast game time runs against real time; never below 0.</summary>
+    public float TimeScale
+    {
+        get => _timeScale;
+        set => _timeScale = MathF.Max(0, value);
+    }
+
+    private float _timeScale = 1f;
 
     internal void Advance(float unscaledDt)
     {

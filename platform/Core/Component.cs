@@ -14,9 +14,7 @@ public abstract class Component
     private SceneObject? _owner;
 
     public SceneObject SceneObject => _owner ?? throw new InvalidOperationException("Component is not attached");
-    public SceneObject gameObject => SceneObject;
     public Transform Transform => SceneObject.Transform;
-    public Transform transform => SceneObject.Transform;
     public string name => SceneObject.name;
     /// <summary>True while the component belongs to an object.</summary>
     public bool IsAttached => _owner != null;

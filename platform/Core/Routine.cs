@@ -37,5 +37,5 @@ public sealed class WaitForSecondsRealtime(float seconds)
 /// <summary>Waits until the condition is true; checked once per frame.</summary>
 public sealed class WaitUntil(Func<bool> condition)
 {
-    public Func<bool> Condition { get; } = condition;
+    public Func<bool> Until { get; } = condition;
 }

@@ -86,7 +86,7 @@ public sealed class RoutineRunner
     {
         try
         {
-            return w.Condition();
+            return w.Until();
         }
         catch (Exception e) when (Runtime.CatchesGameExceptions)
         {

@@ -4,7 +4,7 @@ public sealed partial class Runtime
 {
     /// <summary>Replaces the scene at once: destroys its objects (not the persistent ones) and builds the new one.
     /// Returns false, logging why, when the scene cannot be built; the old scene then stays.</summary>
-    internal bool SwitchScene(string name)
+    internal bool ReplaceScene(string name)
     {
         var built = TryBuild(name);
         if (built == null)

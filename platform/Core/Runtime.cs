@@ -37,11 +37,16 @@ public sealed partial class Runtime
         {
             AddPart(part);
         }
+        RunSlots = new RunSlots(this);
+        AddPart(RunSlots);
         ActiveScene = new Scene("Untitled");
         MakeCurrent();
     }
 
     public RuntimeOptions Options { get; }
+
+    /// <summary>The values this run keeps in <see cref="PerRun{T}"/> slots.</summary>
+    internal RunSlots RunSlots { get; }
     public Clock Clock { get; } = new();
     public Random Random { get; set; }
     public Scheduler Scheduler { get; }

@@ -14,6 +14,10 @@ public sealed class RuntimeOptions
     /// <summary>The game was started with its sound off; the game shows its sound switches off.</summary>
     public bool Muted { get; init; }
 
+    /// <summary>Changes to the ad settings file, as the command line's --ads gives them ("key=value,...");
+    /// applied to this run's ad network when it starts.</summary>
+    public string? Ads { get; init; }
+
     /// <summary>When true, an exception in a behaviour hook becomes an error line instead of stopping the frame.</summary>
     public bool CatchBehaviourExceptions { get; init; } = true;
 }

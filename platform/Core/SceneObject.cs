@@ -21,7 +21,6 @@ public sealed class SceneObject
     public string name { get; set; }
     public string tag { get; set; } = "Untagged";
     public Transform Transform { get; }
-    public Transform transform => Transform;
     public IReadOnlyList<Component> Components => _components;
     public bool activeSelf => _activeSelf;
     public bool activeInHierarchy => _activeInHierarchy;
@@ -259,7 +258,7 @@ public sealed class SceneObject
 
     public static SceneObject? FindWithTag(string tag) => Runtime.Current.FindWithTag(tag);
 
-    public static SceneObject[] FindGameObjectsWithTag(string tag) => Runtime.Current.FindAllWithTag(tag);
+    public static SceneObject[] FindAllWithTag(string tag) => Runtime.Current.FindAllWithTag(tag);
 
     /// <summary>Destroys the object at the end of the frame.</summary>
     public static void Destroy(SceneObject obj) => Runtime.Current.Destroy(obj);

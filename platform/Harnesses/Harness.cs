@@ -23,7 +23,7 @@ namespace Engine.Harnesses;
 /// Assert.Equal("Menu", h.ActiveScene);
 /// </code>
 /// </example>
-public sealed class Harness : IDisposable
+public sealed partial class Harness : IDisposable
 {
     public const float FrameSeconds = 1f / 60f;
     private readonly string? _ownDataFolder;
@@ -35,7 +35,9 @@ public sealed class Harness : IDisposable
     {
         if (options.DataFolder == null)
         {
-            _ownDataFolder = Path.Combine(Path.GetTempPath(), "little-helpers-test-" + Guid.NewGuid().ToString("N"));
+            _ = SweepStaleFolders.Value;
+            // The process id in the name lets a later run tell a folder left by a killed one.
+            _ownDataFolder = Path.Combine(Path.GetTempPath(), $"little-helpers-test-{Environment.ProcessId}-{Guid.NewGuid():N}");
             Directory.CreateDirectory(_ownDataFolder);
         }
         Audio = new RecordingAudio(options.SoundDevice);
@@ -47,6 +49,7 @@ public sealed class Harness : IDisposable
             Parts = [Audio],
             CatchBehaviourExceptions = options.CatchBehaviourExceptions,
             Muted = options.Muted,
+            Ads = options.Ads,
         });
         // The game's behaviours become known to the scene files, which are the scenes unless the options give others.
         foreach (var a in options.Assemblies)
@@ -58,6 +61,16 @@ public sealed class Harness : IDisposable
         Host = new GameHost(Runtime, Backend) { Draw = options.Draw, InputOverride = options.BackendInput ? null : ApplyInput };
         Runtime.Screen.Resize(ScreenSpace.CanvasWidth, ScreenSpace.CanvasHeight);
     }
+
+    /// <summary>Once a run, before its first own folder: the folders of harness runs that were killed
+    /// (their process is gone), and those of older builds that named no process once they are a day old.</summary>
+    private static readonly Lazy<int> SweepStaleFolders = new(() => RemoveStaleFolders(Path.GetTempPath()));
+
+    internal static int RemoveStaleFolders(string parent) =>
+        StaleFiles.Remove(parent, StaleFolderName(), folders: true, olderThan: TimeSpan.FromDays(1));
+
+    [System.Text.RegularExpressions.GeneratedRegex(@"little-helpers-test-((?<pid>\d+)-)?[0-9a-f]{32}")]
+    private static partial System.Text.RegularExpressions.Regex StaleFolderName();
 
     /// <summary>A harness with its own empty preference folder, the repository's assets and seed 1.</summary>
     public static Harness Create(params Assembly[] gameAssemblies) =>

@@ -26,4 +26,7 @@ public sealed class HarnessOptions
 
     /// <summary>The game runs as if started with its sound off.</summary>
     public bool Muted { get; init; }
+
+    /// <summary>Changes to the ad settings file for this run, as the command line's --ads gives them.</summary>
+    public string? Ads { get; init; }
 }

@@ -39,10 +39,28 @@ public sealed class PlayScript
     public float Timeout { get; init; } = 180f;
     public List<PlayStep> Steps { get; init; } = new();
 
+    /// <summary>Largest play script read (the game's longest is about 15 KB).</summary>
+    public const long MaxFileBytes = 256 * 1024;
+
+    /// <summary>Longest a whole level may run, in seconds.</summary>
+    public const float MaxRunSeconds = 1800;
+
+    /// <summary>Most steps in one script.</summary>
+    public const int MaxSteps = 5000;
+
     public static PlayScript Load(string path)
     {
         var yaml = new YamlStream();
-        using (var reader = new StreamReader(path))
+        string text;
+        try
+        {
+            text = RegularFile.ReadAllText(path, MaxFileBytes);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new FormatException($"{path}:1: cannot read the play script: {e.Message}", e);
+        }
+        using (var reader = new StringReader(text))
         {
             try
             {
@@ -79,6 +97,8 @@ public sealed class PlayScript
         {
             case null:
                 break;
+            case YamlSequenceNode seq when seq.Children.Count > MaxSteps:
+                throw Bad(seq, $"{seq.Children.Count} steps; a play script has at most {MaxSteps}");
             case YamlSequenceNode seq:
                 foreach (var n in seq)
                 {
@@ -104,7 +124,9 @@ public sealed class PlayScript
             Timeout = timeoutNode == null
                 ? 180f
                 : YamlScalars.Number(timeoutNode) is { } timeout
-                    ? (float)timeout
+                    ? timeout > 0 && timeout <= MaxRunSeconds
+                        ? (float)timeout
+                        : throw Bad(timeoutNode, $"'timeout' {timeout.ToString(System.Globalization.CultureInfo.InvariantCulture)} is out of range (more than 0, at most {MaxRunSeconds} seconds)")
                     : throw Bad(timeoutNode, "'timeout' must be a number of seconds"),
             Steps = steps,
         };

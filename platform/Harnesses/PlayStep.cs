@@ -25,6 +25,15 @@ public sealed class PlayStep
     public string? When { get; init; }
     public int Line { get; init; }
 
+    /// <summary>Longest wait of one step, in seconds.</summary>
+    public const float MaxWait = 120;
+
+    /// <summary>Longest a step waits for its object, in seconds.</summary>
+    public const float MaxTimeout = 300;
+
+    /// <summary>Most rubbing strokes of one step.</summary>
+    public const int MaxStrokes = 500;
+
     internal static PlayStep Parse(YamlNode node, string file)
     {
         var line = (int)node.Start.Line;
@@ -38,6 +47,12 @@ public sealed class PlayStep
         float F(YamlNode n) => YamlScalars.Number(n) is { } f
             ? (float)f
             : throw Bad($"expected a number, not {YamlScalars.Describe(n)}");
+        // Every number has a range that lets the run end: no negative waits, nothing that runs on for ever.
+        float Within(YamlNode n, string what, float min, float max)
+        {
+            var f = F(n);
+            return f >= min && f <= max ? f : throw Bad($"{what} {f.ToString(System.Globalization.CultureInfo.InvariantCulture)} is out of range ({min} to {max})");
+        }
         string S(YamlNode n) => n is YamlScalarNode s ? s.Value ?? "" : throw Bad($"expected an object name or path, not {YamlScalars.Describe(n)}");
         YamlNode? Opt(YamlMappingNode map, string k) => map.Children.TryGetValue(new YamlScalarNode(k), out var v) ? v : null;
         void Keys(YamlMappingNode map, string what, params string[] known)
@@ -46,6 +61,11 @@ public sealed class PlayStep
             {
                 throw Bad($"unknown key '{unknown.Key}' in {what} (it takes {string.Join(", ", known)})", unknown.Node);
             }
+        }
+        int Strokes(YamlNode n)
+        {
+            var f = Within(n, "strokes", 1, MaxStrokes);
+            return f == MathF.Floor(f) ? (int)f : throw Bad($"strokes must be a whole number, not {YamlScalars.Describe(n)}");
         }
         var key = S(keyNode);
         // The timeout (and "optional", "when") may sit beside the step ("- tap: X" then "timeout: 5") or inside its mapping.
@@ -62,11 +82,11 @@ public sealed class PlayStep
             var other => throw Bad($"'when' must be an object name or path, not {YamlScalars.Describe(other)}", other),
         };
         // An optional step waits for its object only when it says how long.
-        float timeout = timeoutNode is { } t ? F(t) : optional ? 0f : 15f;
+        float timeout = timeoutNode is { } t ? Within(t, "timeout", 0, MaxTimeout) : optional ? 0f : 15f;
         switch (key)
         {
             case "wait":
-                return new PlayStep { Action = PlayAction.Wait, Seconds = F(value), When = when, Line = line };
+                return new PlayStep { Action = PlayAction.Wait, Seconds = Within(value, "wait", 0, MaxWait), When = when, Line = line };
             case "until":
                 return new PlayStep { Action = PlayAction.Until, Target = S(value), Timeout = timeout, Optional = optional, When = when, Line = line };
             case "tap":
@@ -77,7 +97,9 @@ public sealed class PlayStep
                 {
                     Keys(d, "drag", "from", "to", "timeout", "optional", "when");
                     var to = Opt(d, "to");
-                    Vector2? point = to is YamlSequenceNode { Children.Count: 2 } ps ? new Vector2(F(ps[0]), F(ps[1])) : null;
+                    Vector2? point = to is YamlSequenceNode { Children.Count: 2 } ps
+                        ? new Vector2(Within(ps[0], "x", -ScreenSpace.CanvasWidth, ScreenSpace.CanvasWidth), Within(ps[1], "y", -ScreenSpace.CanvasHeight, ScreenSpace.CanvasHeight))
+                        : null;
                     if (to is not YamlScalarNode && point == null)
                     {
                         throw Bad("drag needs 'to': an object or a point [x, y]");
@@ -112,7 +134,7 @@ public sealed class PlayStep
                         Action = PlayAction.Rub,
                         Target = S(Opt(r, "tool") ?? throw Bad("rub needs 'tool'")),
                         Over = over,
-                        Strokes = Opt(r, "strokes") is { } st ? (int)F(st) : 6,
+                        Strokes = Opt(r, "strokes") is { } st ? Strokes(st) : 6,
                         UntilHidden = untilHidden,
                         Timeout = timeout,
                         When = when,

@@ -96,7 +96,7 @@ public sealed class DrawListBuilder
             {
                 case UIRect r: rect = r; break;
                 case Graphic g: graphic = g; break;
-                case GroupFader f: alpha = f.ignoreParentGroups ? f.alpha : alpha * f.alpha; break;
+                case GroupFader f: alpha = f.ignoreParentGroups ? f.DrawnAlpha : alpha * f.DrawnAlpha; break;
                 case Sorting s: key = SortingLayers.Key(s.layer, s.order); break;
                 case ClipRect: clip = true; break;
                 case Selectable sel when sel.isPressed: pressed = true; break;
@@ -258,7 +258,7 @@ public sealed class DrawListBuilder
 
     private void AddGui(Runtime rt)
     {
-        foreach (var item in rt.Gui.Items)
+        foreach (var item in rt.DebugOverlay.Items)
         {
             ref var c = ref _list.Add();
             c.Kind = item.Kind switch

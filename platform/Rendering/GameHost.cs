@@ -8,8 +8,8 @@ public sealed class GameHost(Runtime runtime, IBackend backend)
 {
     private readonly DrawListBuilder _builder = new();
 
-    // Pointer dispatch and the overlay follow the finger from the first frame on, so they are made here.
-    public Runtime Runtime { get; } = WithInputParts(runtime);
+    // Pointer dispatch and the overlay follow the finger from the first frame on, so they join the world here.
+    public Runtime Runtime { get; } = runtime.AddInputParts();
     public IBackend Backend { get; } = backend;
 
     /// <summary>When false the draw list is not built (headless runs that nobody watches).</summary>
@@ -31,11 +31,4 @@ public sealed class GameHost(Runtime runtime, IBackend backend)
     }
 
     public DrawList BuildDrawList() => _builder.Build(Runtime);
-
-    private static Runtime WithInputParts(Runtime runtime)
-    {
-        _ = runtime.Gui;
-        _ = runtime.Pointer;
-        return runtime;
-    }
 }

@@ -9,6 +9,9 @@ namespace Engine.Scenes;
 /// </summary>
 public sealed class SceneFileSource : ISceneSource
 {
+    /// <summary>Largest scene or template file read (the game's biggest is about 60 KB).</summary>
+    public const long MaxFileBytes = 4 * 1024 * 1024;
+
     private readonly object _gate = new();
     private readonly Dictionary<string, FileDef> _files = new(StringComparer.Ordinal);
     private readonly Dictionary<string, ExpandedScene> _scenes = new(StringComparer.Ordinal);

@@ -56,7 +56,7 @@ internal sealed class SceneLoadQueue(Runtime runtime) : IWorldPart
         {
             var name = _pending;
             _pending = null;
-            runtime.SwitchScene(name);
+            runtime.ReplaceScene(name);
         }
         if (_pendingAdditive.Count > 0)
         {
@@ -81,7 +81,7 @@ internal sealed class SceneLoadQueue(Runtime runtime) : IWorldPart
                 continue;
             }
             _async.RemoveAt(i--);
-            var ok = op.Mode == LoadSceneMode.Additive ? runtime.AddScene(op.SceneName) : runtime.SwitchScene(op.SceneName);
+            var ok = op.Mode == LoadSceneMode.Additive ? runtime.AddScene(op.SceneName) : runtime.ReplaceScene(op.SceneName);
             op.failed = !ok;
             op.progress = 1f;
             op.isDone = true;

@@ -8,7 +8,8 @@ namespace Engine.Storage;
 /// Persistent integers, floats and texts by key. Saved as JSON in the user's data folder; every
 /// save writes a temporary file, flushes it to disk and renames it over the old one, so a crash
 /// never leaves a half-written file. A damaged file is moved aside with one log line and the game
-/// starts with defaults; so is a file far larger than any progress could be. A save that fails (a
+/// starts with defaults; so is a file far larger than any progress could be, and anything that is not a
+/// regular file (a FIFO, a device). A save that fails (a
 /// read-only folder, a full disk) is reported once and tried again on the next change.
 /// </summary>
 public sealed class PrefsStore : IWorldPart
@@ -75,12 +76,9 @@ public sealed class PrefsStore : IWorldPart
         }
         try
         {
-            var size = new FileInfo(FilePath).Length;
-            if (size > MaxFileBytes)
-            {
-                throw new JsonException($"{size} bytes, more than the {MaxFileBytes} a preference file may have");
-            }
-            using var doc = JsonDocument.Parse(File.ReadAllText(FilePath, Encoding.UTF8));
+            // A regular file only (a FIFO would hang the start, a device would never end), and never
+            // more read than a preference file may have, whatever its size says.
+            using var doc = JsonDocument.Parse(RegularFile.ReadAllText(FilePath, MaxFileBytes));
             if (doc.RootElement.ValueKind != JsonValueKind.Object)
             {
                 throw new JsonException("top level is not an object");
@@ -93,17 +91,38 @@ public sealed class PrefsStore : IWorldPart
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or DecoderFallbackException)
         {
             _values.Clear();
-            var aside = FilePath + ".damaged-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
+            var aside = MoveAside();
+            Report($"Preferences file was damaged ({e.Message}); moved aside to {aside}, starting with defaults");
+        }
+    }
+
+    /// <summary>Moves the damaged file to prefs.json.damaged-TIME, never over an earlier one: a second
+    /// damaged file within the same second gets -2, -3, ... Returns the new name, or why it stayed.</summary>
+    private string MoveAside()
+    {
+        var stem = FilePath + ".damaged-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
+        for (var n = 1; n <= 100; n++)
+        {
+            var aside = n == 1 ? stem : $"{stem}-{n}";
+            if (File.Exists(aside) || Directory.Exists(aside))
+            {
+                continue;
+            }
             try
             {
-                File.Move(FilePath, aside, true);
+                File.Move(FilePath, aside, false);
+                return aside;
+            }
+            catch (IOException) when (File.Exists(aside))
+            {
+                // Taken between the look and the move: try the next name.
             }
             catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException)
             {
-                aside = "(could not move it)";
+                break;
             }
-            Report($"Preferences file was damaged ({e.Message}); moved aside to {aside}, starting with defaults");
         }
+        return "(could not move it)";
     }
 
     private static object? ReadValue(JsonElement e)
@@ -257,7 +276,7 @@ public sealed class PrefsStore : IWorldPart
 /// <summary>The preference store of the running game.</summary>
 public static class Prefs
 {
-    private static PrefsStore S => Runtime.Current.PrefsStore;
+    private static PrefsStore S => Runtime.Current.Prefs;
     public static int GetInt(string key, int fallback = 0) => S.GetInt(key, fallback);
     public static float GetFloat(string key, float fallback = 0) => S.GetFloat(key, fallback);
     public static string GetString(string key, string fallback = "") => S.GetString(key, fallback);

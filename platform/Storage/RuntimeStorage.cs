@@ -6,6 +6,6 @@ public static class RuntimeStorage
     extension(Runtime runtime)
     {
         /// <summary>The preferences in the data folder's prefs.json; changed values are saved last in the frame.</summary>
-        public PrefsStore PrefsStore => runtime.Part(static r => new PrefsStore(Path.Combine(r.DataFolder, "prefs.json"), r));
+        public PrefsStore Prefs => runtime.Part(static r => new PrefsStore(Path.Combine(r.DataFolder, "prefs.json"), r));
     }
 }

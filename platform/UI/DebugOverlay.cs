@@ -7,19 +7,19 @@ namespace Engine.UI;
 /// </summary>
 public static class DebugOverlay
 {
-    public static void Label(Rect r, string text) => Runtime.Current.Gui.Label(r, text);
-    public static bool Button(Rect r, string text) => Runtime.Current.Gui.Button(r, text);
-    public static string TextField(Rect r, string text) => Runtime.Current.Gui.TextField(r, text);
+    public static void Label(Rect r, string text) => Runtime.Current.DebugOverlay.Label(r, text);
+    public static bool Button(Rect r, string text) => Runtime.Current.DebugOverlay.Button(r, text);
+    public static string TextField(Rect r, string text) => Runtime.Current.DebugOverlay.TextField(r, text);
 
     /// <summary>A label in its own style: font size in canvas units, alignment, text colour, and no backdrop.</summary>
-    public static void Label(Rect r, string text, GuiStyle style) => Runtime.Current.Gui.Label(r, text, style);
+    public static void Label(Rect r, string text, GuiStyle style) => Runtime.Current.DebugOverlay.Label(r, text, style);
 
     /// <summary>A label that shows a picture (a screenshot), as large as fits without changing its shape.</summary>
-    public static void Label(Rect r, IPicture picture) => Runtime.Current.Gui.Label(r, picture);
+    public static void Label(Rect r, IPicture picture) => Runtime.Current.DebugOverlay.Label(r, picture);
 
     /// <summary>A button that shows a picture inside its frame.</summary>
-    public static bool Button(Rect r, IPicture picture) => Runtime.Current.Gui.Button(r, picture);
+    public static bool Button(Rect r, IPicture picture) => Runtime.Current.DebugOverlay.Button(r, picture);
 
     /// <summary>A button whose text has its own font size (canvas units).</summary>
-    public static bool Button(Rect r, string text, GuiStyle style) => Runtime.Current.Gui.Button(r, text, style);
+    public static bool Button(Rect r, string text, GuiStyle style) => Runtime.Current.DebugOverlay.Button(r, text, style);
 }

@@ -80,7 +80,7 @@ public sealed class PointerDispatcher : IWorldPart
                 // now, to the debug overlay where it shows a control, and to the scene everywhere
                 // else, until the finger lifts.
                 presses.Take(i, _runtime.LayerCapturesPointer(_runtime.Screen.ScreenToCanvas(e.Screen)) ? PointerOwner.Layer
-                    : _runtime.Gui.CapturesPointer(pos) ? PointerOwner.Overlay : PointerOwner.Scene);
+                    : _runtime.DebugOverlay.CapturesPointer(pos) ? PointerOwner.Overlay : PointerOwner.Scene);
             }
             var down = e.Action switch
             {

@@ -112,7 +112,7 @@ public sealed class ScrollView : Behaviour, IBeginDragHandler, IDragHandler, IEn
     {
         var d = new Vector2(horizontal ? e.delta.X : 0, vertical ? e.delta.Y : 0);
         Place(Offset() + d);
-        var dt = MathF.Max(Time.unscaledDeltaTime, 1e-3f);
+        var dt = MathF.Max(Runtime.Current.Clock.UnscaledDeltaTime, 1e-3f);
         _velocity = Vector2.Lerp(_velocity, d / dt, 0.5f);
     }
 
@@ -124,7 +124,7 @@ public sealed class ScrollView : Behaviour, IBeginDragHandler, IDragHandler, IEn
         {
             return;
         }
-        var dt = Time.unscaledDeltaTime;
+        var dt = Runtime.Current.Clock.UnscaledDeltaTime;
         _velocity *= MathF.Pow(decelerationRate, dt);
         var want = Offset() + _velocity * dt;
         var (min, max) = Range();

@@ -17,6 +17,10 @@ public sealed class LaunchOptionsTests
     [InlineData("--headless")]
     [InlineData("play")]
     [InlineData("--scene", "Home", "extra")]
+    [InlineData("--ads", "closeAfterSeconds=1e9")]
+    [InlineData("--ads", "failureRate=7")]
+    [InlineData("--ads", "bogus=1")]
+    [InlineData("--ads", "interstitialLoadSeconds=-1")]
     public void Nonsense_prints_the_usage_and_exits_with_code_2(params string[] args)
     {
         var error = new StringWriter();
@@ -26,7 +30,7 @@ public sealed class LaunchOptionsTests
         Assert.Equal(2, exit);
         var text = error.ToString();
         Assert.StartsWith("LittleHelpers: ", text);
-        Assert.Contains("Usage: LittleHelpers", text);
+        Assert.Contains("Usage: little-helpers", text);
     }
 
     [Fact]
@@ -78,6 +82,8 @@ public sealed class LaunchOptionsTests
     [InlineData("--shots needs a window, so it cannot go with --headless", "--autoplay", "all", "--headless", "--shots", "/tmp/shots")]
     [InlineData("--demo shows the drawing test picture, so it cannot go with --scene", "--demo", "--scene", "Home")]
     [InlineData("check takes no options ('--headless')", "check", "--headless")]
+    [InlineData("bench takes no option but --headless ('--frames')", "bench", "--frames", "5")]
+    [InlineData("bench takes no option but --headless ('--scene')", "bench", "--headless", "--scene", "Home")]
     [InlineData("--screenshot writes .png or .jpg pictures, not 'shot.bmp'", "--screenshot", "/tmp/shot.bmp")]
     [InlineData("--screenshot writes .png or .jpg pictures, not 'shot'", "--frames", "3", "--screenshot", "shot")]
     public void Options_that_cannot_work_together_are_refused_in_one_line(string reason, params string[] args)
@@ -90,10 +96,26 @@ public sealed class LaunchOptionsTests
         Assert.Equal($"LittleHelpers: {reason}{Environment.NewLine}", error.ToString());
     }
 
+    [Theory]
+    [InlineData("big", "--size needs WIDTHxHEIGHT, for example 1920x1080")]
+    [InlineData("1280x", "--size needs WIDTHxHEIGHT, for example 1920x1080")]
+    [InlineData("-5x10", "--size needs WIDTHxHEIGHT, for example 1920x1080")]
+    [InlineData("10x10", "--size 10x10: the window is 320x180 to 16384x16384 pixels")]
+    [InlineData("319x180", "--size 319x180: the window is 320x180 to 16384x16384 pixels")]
+    [InlineData("320x179", "--size 320x179: the window is 320x180 to 16384x16384 pixels")]
+    [InlineData("16385x720", "--size 16385x720: the window is 320x180 to 16384x16384 pixels")]
+    public void A_size_is_refused_for_its_format_or_for_its_range(string size, string reason)
+    {
+        Assert.False(LaunchOptions.TryParse(["--size", size], out _, out var error));
+        Assert.Equal(reason, error);
+        Assert.True(LaunchOptions.TryParse(["--size", "320x180"], out var smallest, out _));
+        Assert.Equal((320, 180), (smallest.Width, smallest.Height));
+    }
+
     [Fact]
     public void The_help_names_the_environment_keys_and_exit_codes()
     {
-        foreach (var word in new[] { "LITTLE_HELPERS_ASSETS", "XDG_DATA_HOME", "DISPLAY", "Escape", "F11", "Exit codes", "--version" })
+        foreach (var word in new[] { "little-helpers check", "LITTLE_HELPERS_ASSETS", "XDG_DATA_HOME", "DISPLAY", "Escape", "F11", "Exit codes", "--version" })
         {
             Assert.Contains(word, LaunchOptions.Usage);
         }

@@ -1,5 +1,3 @@
-using Engine;
-
 namespace Game.Tests;
 
 /// <summary>Random taps, drags and back presses on every scene of the game: nothing may throw or log an error.</summary>

@@ -1,5 +1,3 @@
-using Engine;
-
 namespace Quillamor.Ads.Debugging;
 
 /// <summary>Writes one debug log line for every event of the framework's ad handler, from the start

@@ -1,4 +1,3 @@
-using Engine;
 using Quillamor.Ads.Api;
 using Quillamor.Common;
 

@@ -1,5 +1,4 @@
 using System.Runtime.InteropServices;
-using Engine;
 
 /// <summary>
 /// Four bytes sharing their storage with one 32-bit integer: <see cref="Byte1"/> is the least

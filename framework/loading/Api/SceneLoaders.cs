@@ -1,5 +1,3 @@
-using Engine;
-
 namespace Quillamor.LoadingScreen.Api;
 
 /// <summary>Loads scenes through the engine's scene manager.</summary>

@@ -1,5 +1,4 @@
 using System.Collections;
-using Engine;
 using Quillamor.Ads.Api;
 using Quillamor.Analytics.Api;
 using Quillamor.LoadingScreen.Api;
@@ -23,8 +22,7 @@ public class LoadingScreen : Behaviour, ILoadingScreen
     [Serialized] private SceneObject? _blackOverlay = null;
     [Serialized] private SceneObject? _background = null;
 
-    private static LoadingScreen? _instance;
-    private Runtime? _run;
+    private static readonly PerRun<LoadingScreen> ThisRun = new();
     private float _currentProgress;
     private ISceneLoader? _sceneLoader;
     private IAdHandler? _adHandler;
@@ -33,8 +31,7 @@ public class LoadingScreen : Behaviour, ILoadingScreen
     private bool _toldNoAdHandler;
 
     /// <summary>The loading screen of this run, or null.</summary>
-    public static LoadingScreen? Instance =>
-        _instance != null && _instance._run == Runtime.CurrentOrNull && !_instance.SceneObject.IsDestroyed ? _instance : null;
+    public static LoadingScreen? Instance => ThisRun.Current;
 
     public float Progress => _currentProgress;
 
@@ -51,8 +48,7 @@ public class LoadingScreen : Behaviour, ILoadingScreen
             SceneObject.Destroy(SceneObject);
             return;
         }
-        _instance = this;
-        _run = Runtime.Current;
+        ThisRun.Set(Runtime.Current, this);
         // Brought along inside another object of the run (the audio object), it stands on its own.
         if (Transform.parent != null)
         {
@@ -69,13 +65,7 @@ public class LoadingScreen : Behaviour, ILoadingScreen
         }
     }
 
-    protected override void OnDestroy()
-    {
-        if (_instance == this)
-        {
-            _instance = null;
-        }
-    }
+    protected override void OnDestroy() => ThisRun.Release(this);
 
     public void Init(ISceneLoader sceneLoader, IAdHandler adHandler, IAnalyticsHandler analyticsHandler)
     {
@@ -186,7 +176,7 @@ public class LoadingScreen : Behaviour, ILoadingScreen
         var done = false;
         while (!done)
         {
-            counter += Time.unscaledDeltaTime;
+            counter += Runtime.Current.Clock.UnscaledDeltaTime;
             _currentProgress = counter / duration * 100f;
             if (counter > duration)
             {
@@ -202,7 +192,7 @@ public class LoadingScreen : Behaviour, ILoadingScreen
         var counter = 0f;
         while (counter < waitTime)
         {
-            counter += Time.unscaledDeltaTime;
+            counter += Runtime.Current.Clock.UnscaledDeltaTime;
             yield return null;
         }
     }
@@ -225,7 +215,7 @@ public class LoadingScreen : Behaviour, ILoadingScreen
         var counter = 0f;
         while (counter < _adTimeOut)
         {
-            counter += Time.unscaledDeltaTime;
+            counter += Runtime.Current.Clock.UnscaledDeltaTime;
             yield return null;
         }
     }

@@ -1,4 +1,3 @@
-using Engine;
 using Quillamor.Common.Impl;
 
 namespace Quillamor.Analytics.Api;

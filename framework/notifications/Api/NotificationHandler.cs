@@ -1,5 +1,3 @@
-using Engine;
-
 namespace Quillamor.Notifications.Api;
 
 public interface INotificationHandler

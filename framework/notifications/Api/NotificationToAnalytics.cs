@@ -1,4 +1,3 @@
-using Engine;
 using Quillamor.Analytics.Api;
 
 namespace Quillamor.Notifications.Api;

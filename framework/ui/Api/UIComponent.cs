@@ -1,4 +1,3 @@
-using Engine;
 using Quillamor.Common;
 using Quillamor.Common.Api;
 

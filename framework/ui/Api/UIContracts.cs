@@ -1,5 +1,3 @@
-using Engine;
-
 namespace Quillamor.UI.Api;
 
 public interface IButton

@@ -1,4 +1,3 @@
-using Engine;
 using Quillamor.Common;
 
 namespace Quillamor.UI.Api;

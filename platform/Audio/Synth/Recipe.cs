@@ -137,8 +137,19 @@ internal static class RecipeReader
 {
     public const double MaxSeconds = 60;
 
+    /// <summary>Largest recipe read (the game's own are a kilobyte or two): the whole text is parsed
+    /// into memory, so the size is the limit that keeps a damaged one cheap.</summary>
+    public const int MaxBytes = 64 * 1024;
+
+    /// <summary>Most layers or tracks in one recipe (each makes at least one note).</summary>
+    public const int MaxParts = 2000;
+
     public static Recipe Parse(string text)
     {
+        if (text.Length > MaxBytes)
+        {
+            throw new RecipeException($"the recipe is larger than {MaxBytes / 1024} KB, more than a sound recipe may have");
+        }
         var yaml = new YamlStream();
         try
         {
@@ -481,7 +492,9 @@ internal static class RecipeReader
     }
 
     private static IEnumerable<YamlNode> Seq(YamlNode node, string what) =>
-        node is YamlSequenceNode seq ? seq.Children : throw Fail(node, $"{what} should be a list");
+        node is YamlSequenceNode seq
+            ? seq.Children.Count <= MaxParts ? seq.Children : throw Fail(node, $"{what} has {seq.Children.Count} entries; at most {MaxParts}")
+            : throw Fail(node, $"{what} should be a list");
 
     private static string Scalar(YamlNode node, string key) =>
         node is YamlScalarNode { Value: { } s } ? s.Trim() : throw Fail(node, $"{key} should be a single value");

@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using System.Text;
 using Engine.Assets;
 
@@ -21,7 +20,7 @@ public static class SoundSynth
     /// <summary>Length of the stand-in silence for a recipe that cannot be read, in seconds.</summary>
     public const float FallbackLength = 0.1f;
 
-    private static readonly ConditionalWeakTable<Runtime, HashSet<string>> Warned = new();
+    private static readonly PerRun<HashSet<string>> Warned = new(static _ => new HashSet<string>());
 
     /// <summary>Lets the asset library learn each clip's length and loop flag from its recipe.</summary>
     public static void Install() => AssetLibrary.ClipInfoReader = ReadInfo;
@@ -43,7 +42,7 @@ public static class SoundSynth
         string text;
         try
         {
-            text = File.ReadAllText(recipePath);
+            text = RegularFile.ReadAllText(recipePath, RecipeReader.MaxBytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
@@ -87,13 +86,32 @@ public static class SoundSynth
         var name = Path.GetFileName(recipePath);
         try
         {
-            var plan = Renderer.Build(RecipeReader.Parse(File.ReadAllText(recipePath)));
+            var plan = Renderer.Build(RecipeReader.Parse(RegularFile.ReadAllText(recipePath, RecipeReader.MaxBytes)));
             return (plan.Seconds, plan.Recipe.Loop);
         }
         catch (Exception e)
         {
             Warn(name, e is IOException or UnauthorizedAccessException ? $"cannot be read ({e.Message})" : Problem(e));
             return (FallbackLength, false);
+        }
+    }
+
+    /// <summary>Why a recipe file would be silent, or null when it plays: read and planned, not rendered
+    /// (for `check`). The reason starts with "line N: " when it is about one place in the file.</summary>
+    public static string? CheckRecipe(string recipePath)
+    {
+        try
+        {
+            Renderer.Build(RecipeReader.Parse(RegularFile.ReadAllText(recipePath, RecipeReader.MaxBytes)));
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return $"cannot be read ({e.Message})";
+        }
+        catch (Exception e)
+        {
+            return Problem(e);
         }
     }
 
@@ -139,9 +157,10 @@ public static class SoundSynth
             return;
         }
         var key = name + "\n" + problem;
-        lock (Warned)
+        var warned = Warned.For(runtime);
+        lock (warned)
         {
-            if (!Warned.GetOrCreateValue(runtime).Add(key))
+            if (!warned.Add(key))
             {
                 return;
             }

@@ -102,6 +102,9 @@ internal sealed unsafe class FontAtlas : IDisposable
 
     private const int Padding = 4;
 
+    /// <summary>Largest font file read (the game's own is well under a megabyte).</summary>
+    private const long MaxFontBytes = 32 * 1024 * 1024;
+
     /// <summary>
     /// Rasterises the font file's glyphs and builds the texture's pixels on the calling thread (a worker,
     /// while the window opens): no graphics context is needed until <see cref="Upload"/>. Null with a
@@ -115,7 +118,16 @@ internal sealed unsafe class FontAtlas : IDisposable
             error = $"no font file at {path}";
             return null;
         }
-        var data = File.ReadAllBytes(path);
+        byte[] data;
+        try
+        {
+            data = RegularFile.ReadAllBytes(path, MaxFontBytes);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            error = e.Message;
+            return null;
+        }
         var codepoints = Codepoints();
         GlyphInfo* glyphs;
         fixed (byte* d = data)

@@ -55,6 +55,11 @@ public sealed partial class RaylibBackend : IBackend
     public RaylibBackend(WindowOptions? options = null)
     {
         StartTrace.Mark("backend ctor");
+        // Before anything else starts: a display that cannot be opened is one line, and nothing more.
+        if (DisplayProbe.Problem() is { } noDisplay)
+        {
+            throw new InvalidOperationException(noDisplay);
+        }
         Options = options ?? new WindowOptions();
         SvgRasterizer.WarmUp();
         // The glyphs are rasterised while the window opens; only the upload waits for the window.
@@ -77,16 +82,12 @@ public sealed partial class RaylibBackend : IBackend
         {
             flags |= ConfigFlags.Msaa4xHint;
         }
-        if (!HasDisplay())
-        {
-            throw new InvalidOperationException("There is no display to open a window on (DISPLAY is not set); use --headless");
-        }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);
         // The X11 window class (WM_CLASS) comes from the title the window opens with: open it under the
         // one-word class the desktop entry names, then give it its real title.
         StartTrace.Mark("init window");
-        Raylib.InitWindow(Math.Max(160, Options.Width), Math.Max(90, Options.Height), WindowClass);
+        Raylib.InitWindow(Math.Max(320, Options.Width), Math.Max(180, Options.Height), WindowClass);
         if (!Raylib.IsWindowReady())
         {
             throw new InvalidOperationException("The window could not be opened (is there a display?)");
@@ -110,13 +111,26 @@ public sealed partial class RaylibBackend : IBackend
         StartTrace.Mark("backend ready");
     }
 
+    /// <summary>Largest icon file read.</summary>
+    private const long MaxIconBytes = 4 * 1024 * 1024;
+
     private static void SetIcon(string? path)
     {
         if (string.IsNullOrEmpty(path) || !File.Exists(path))
         {
             return;
         }
-        var icon = Raylib.LoadImage(path);
+        byte[] png;
+        try
+        {
+            png = RegularFile.ReadAllBytes(path, MaxIconBytes);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Info($"Window icon not set: {e.Message}");
+            return;
+        }
+        var icon = Raylib.LoadImageFromMemory(".png", png);
         if (icon.Width > 0)
         {
             Raylib.ImageFormat(ref icon, PixelFormat.UncompressedR8G8B8A8);
@@ -125,11 +139,8 @@ public sealed partial class RaylibBackend : IBackend
         Raylib.UnloadImage(icon);
     }
 
-    /// <summary>False on a Linux machine with no X or Wayland display, where opening a window would fail.</summary>
-    public static bool HasDisplay() =>
-        !OperatingSystem.IsLinux()
-        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+    /// <summary>False where no window can be opened: on Linux, no X display answers (the window needs X11, or XWayland).</summary>
+    public static bool HasDisplay() => DisplayProbe.Problem() == null;
 
     public WindowOptions Options { get; }
     public bool IsHeadless => false;

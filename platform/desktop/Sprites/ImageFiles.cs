@@ -8,6 +8,7 @@ public static class ImageFiles
     /// <summary>Saves opaque RGBA pixels (rows top to bottom); false with a log line when it cannot.</summary>
     public static bool Save(string path, byte[] rgba, int width, int height, int jpegQuality = 90)
     {
+        var temp = path + ".tmp";
         try
         {
             var ext = Path.GetExtension(path).ToLowerInvariant();
@@ -29,7 +30,6 @@ public static class ImageFiles
             {
                 Directory.CreateDirectory(dir);
             }
-            var temp = path + ".tmp";
             using (var file = File.Create(temp))
             {
                 data.SaveTo(file);
@@ -40,6 +40,14 @@ public static class ImageFiles
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
+            // A full disk or a taken name leaves no temporary behind.
+            try
+            {
+                File.Delete(temp);
+            }
+            catch (Exception gone) when (gone is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+            }
             Log.Warning($"Could not save {path}: {e.Message}");
             return false;
         }

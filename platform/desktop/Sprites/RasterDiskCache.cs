@@ -14,14 +14,25 @@ namespace Engine.Desktop;
 public sealed class RasterDiskCache
 {
     private const uint Magic = 0x4352484C; // "LHRC"
-    private const int Version = 1;
+    // 2: entries are drawn from the picture's own file only; older ones may hold what a picture fetched.
+    private const int Version = 2;
     private const int HeaderSize = 4 + 4 + 32 + 4 + 4 + 8;
     private const string Extension = ".px";
 
     private static readonly Lazy<RasterDiskCache?> DefaultCache = new(() =>
-        FolderFor(Environment.GetEnvironmentVariable("XDG_CACHE_HOME"), Environment.GetFolderPath(Environment.SpecialFolder.UserProfile)) is { } f
-            ? new RasterDiskCache(f)
-            : null);
+    {
+        if (FolderFor(Environment.GetEnvironmentVariable("XDG_CACHE_HOME"), Environment.GetFolderPath(Environment.SpecialFolder.UserProfile)) is not { } f)
+        {
+            return null;
+        }
+        var cache = new RasterDiskCache(f);
+        // What earlier runs left (a folder over its cap, a temporary cut short) is tidied once, beside the start.
+        Task.Run(cache.Tidy);
+        return cache;
+    });
+
+    /// <summary>A temporary entry older than this was cut short (a store takes milliseconds).</summary>
+    private static readonly TimeSpan StaleTemporary = TimeSpan.FromMinutes(10);
 
     private long _written;
     private int _trimming;
@@ -57,7 +68,7 @@ public sealed class RasterDiskCache
     {
         try
         {
-            return SHA256.HashData(File.ReadAllBytes(svgPath));
+            return SHA256.HashData(RegularFile.ReadAllBytes(svgPath, SvgSanitizer.MaxFileBytes));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -78,10 +89,17 @@ public sealed class RasterDiskCache
         byte[] data;
         try
         {
-            data = File.ReadAllBytes(path);
+            // A regular file of exactly the entry's size: a FIFO, a device or an oversized file is never read whole.
+            data = RegularFile.ReadAllBytes(path, HeaderSize + (long)width * height * 4);
         }
         catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
         {
+            return null;
+        }
+        catch (Exception e) when (e is RegularFile.NotRegularException or RegularFile.TooLargeException)
+        {
+            Log.Info($"Sprite cache entry {Path.GetFileName(path)} ignored ({e.Message}); drawing it again");
+            TryDelete(path);
             return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -171,7 +189,33 @@ public sealed class RasterDiskCache
         }
     }
 
-    /// <summary>Removes the oldest entries until the folder is under its cap.</summary>
+    /// <summary>At start: removes temporaries that a cut-short store left behind, then trims the folder
+    /// when it is over its cap.</summary>
+    public void Tidy()
+    {
+        try
+        {
+            var folder = new DirectoryInfo(Folder);
+            if (!folder.Exists)
+            {
+                return;
+            }
+            foreach (var f in folder.GetFiles("*" + Extension + ".*.tmp"))
+            {
+                if (DateTime.UtcNow - f.LastWriteTimeUtc > StaleTemporary)
+                {
+                    TryDelete(f.FullName);
+                }
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+        }
+        Trim();
+    }
+
+    /// <summary>Removes the oldest entries until the folder is under its cap, less the room one run may write
+    /// before it trims again (so the folder stays under the cap between trims too).</summary>
     public void Trim()
     {
         if (Interlocked.Exchange(ref _trimming, 1) == 1)
@@ -182,9 +226,13 @@ public sealed class RasterDiskCache
         {
             var files = new DirectoryInfo(Folder).GetFiles("*" + Extension);
             var total = files.Sum(f => f.Length);
+            if (total <= CapBytes)
+            {
+                return;
+            }
             foreach (var f in files.OrderBy(f => f.LastWriteTimeUtc))
             {
-                if (total <= CapBytes)
+                if (total <= CapBytes - (CapBytes / 8))
                 {
                     break;
                 }

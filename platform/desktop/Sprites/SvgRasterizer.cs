@@ -1,4 +1,6 @@
 using SkiaSharp;
+using Svg;
+using Svg.Model;
 using Svg.Skia;
 
 namespace Engine.Desktop;
@@ -143,7 +145,7 @@ public static class SvgRasterizer
             Preloaded.GetOrAdd(path, p => Task.Run(() =>
             {
                 WaitForWarmUp();
-                var picture = Parse(p, out var error);
+                var picture = Parse(p, out var error, out _);
                 return (picture, error, parsed: true);
             }));
         }
@@ -178,7 +180,7 @@ public static class SvgRasterizer
                     return (picture: (SvgPicture?)null, error: (string?)null, parsed: false);
                 }
                 WaitForWarmUp();
-                var picture = Parse(path, out var error);
+                var picture = Parse(path, out var error, out _);
                 return (picture, error, parsed: true);
             }, TaskScheduler.Default);
             Preloaded.TryAdd(path, parsing);
@@ -206,37 +208,89 @@ public static class SvgRasterizer
     }
 
     /// <summary>The picture <see cref="Preload(IEnumerable{(string, int, int)})"/> drew at exactly this size, if it did.</summary>
-    public static RasterImage? TakePreRendered(string path, int width, int height) =>
-        PreRendered.TryRemove((path, width, height), out var t) ? t.Result : null;
+    public static RasterImage? TakePreRendered(string path, int width, int height)
+    {
+        if (!PreRendered.TryRemove((path, width, height), out var t))
+        {
+            return null;
+        }
+        var image = t.Result;
+        ReportLeftOut(path);
+        return image;
+    }
 
     /// <summary>Lets go of pre-drawn pictures nobody asked for (the first frame showed them at other sizes).</summary>
     public static void ForgetPreRendered() => PreRendered.Clear();
 
     /// <summary>Parses an SVG file (or takes the one <see cref="Preload"/> parsed); null with a reason when
-    /// it is missing, not SVG or draws nothing.</summary>
+    /// it is missing, not SVG, beyond a picture's limits or draws nothing. What the file names outside
+    /// itself is left out, with one warning line per picture and run.</summary>
     public static SvgPicture? TryLoad(string path, out string? error)
+    {
+        var picture = TryLoad(path, out error, out _);
+        ReportLeftOut(path);
+        return picture;
+    }
+
+    /// <summary>As <see cref="TryLoad(string, out string?)"/>, handing back what was left out (at its line)
+    /// instead of writing it to the log: for `check`.</summary>
+    public static SvgPicture? TryLoad(string path, out string? error, out IReadOnlyList<SvgFinding> leftOut)
     {
         if (Preloaded.TryRemove(path, out var early) && early.Result.parsed)
         {
             (var picture, error, _) = early.Result;
+            leftOut = LeftOut.TryGetValue(path, out var f) ? f : [];
             return picture;
         }
-        return Parse(path, out error);
+        return Parse(path, out error, out leftOut);
     }
 
-    private static SvgPicture? Parse(string path, out string? error)
+    // What each picture named outside itself, from whichever thread parsed it, and the pictures whose
+    // warning the log has had (it belongs to the game's thread, so it is written at hand-out).
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, IReadOnlyList<SvgFinding>> LeftOut = new(StringComparer.Ordinal);
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, bool> Reported = new(StringComparer.Ordinal);
+
+    private static void ReportLeftOut(string path)
+    {
+        if (LeftOut.TryGetValue(path, out var findings) && findings.Count > 0 && Reported.TryAdd(path, true))
+        {
+            var first = findings[0];
+            var more = findings.Count > 1 ? $" and {findings.Count - 1} more" : "";
+            Log.Warning($"Picture '{Path.GetFileNameWithoutExtension(path)}' names things outside its own file (line {first.Line}: {first.Text}{more}); drawn without them");
+        }
+    }
+
+    /// <summary>How the SVG reader is told to fetch nothing and run nothing itself, behind the cleaning.</summary>
+    private static readonly SvgParameters ReadOwnFileOnly = new(null, null, null, new SvgDocumentLoadOptions
+    {
+        ProcessingMode = SvgProcessingMode.SecureStatic,
+        ExternalResources = SvgExternalResourcePolicy.Disabled,
+    });
+
+    private static SvgPicture? Parse(string path, out string? error, out IReadOnlyList<SvgFinding> leftOut)
     {
         error = null;
+        leftOut = [];
         SKSvg? svg = null;
         try
         {
-            if (!File.Exists(path))
+            // Read and cleaned first: limits, no DTD, nothing outside the file named any more.
+            var clean = SvgSanitizer.Read(path);
+            leftOut = clean.Findings;
+            if (clean.Findings.Count > 0)
             {
-                error = "file not found";
+                LeftOut[path] = clean.Findings;
+            }
+            if (clean.Xml == null)
+            {
+                error = clean.RefusalLine > 1 ? $"line {clean.RefusalLine}: {clean.Refusal}" : clean.Refusal;
                 return null;
             }
             svg = new SKSvg();
-            var picture = svg.Load(path);
+            svg.Settings.EnableJavaScript = false;
+            svg.Settings.EnableExternalJavaScript = false;
+            using var stream = new MemoryStream(System.Text.Encoding.UTF8.GetBytes(clean.Xml));
+            var picture = svg.Load(stream, ReadOwnFileOnly, null);
             if (picture == null || picture.CullRect.Width <= 0 || picture.CullRect.Height <= 0)
             {
                 error = "no picture in the file";
