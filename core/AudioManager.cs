@@ -41,6 +41,9 @@ public sealed class AudioManager : Behaviour
     public AudioClip?[] clips = [];
     public AudioClip?[] particleClips = [];
 
+    /// <summary>The answers to a tap on a character or a thing, chosen by index (see <see cref="TapSound"/>).</summary>
+    public AudioClip?[] tapClips = [];
+
     /// <summary>The music track playing.</summary>
     public int curBGMId;
 
@@ -75,6 +78,15 @@ public sealed class AudioManager : Behaviour
     public void PlayAtOnce(int n) => specialSrc1?.PlayOneShot(clips[n], 1f);
 
     public void PlayAtOnce1(int n) => specialSrc2?.PlayOneShot(clips[n], 1f);
+
+    /// <summary>A tap's little answer; it rings over whatever else plays and never stops it.</summary>
+    public void PlayTapSnd(int n)
+    {
+        if (n >= 0 && n < tapClips.Length && tapClips[n] is { } clip)
+        {
+            specialSrc2?.PlayOneShot(clip, 1f);
+        }
+    }
 
     public void PlayParticle1Snd(int n) => PlayOn(particleSrc1, particleClips[n]);
 

@@ -54,9 +54,13 @@ public static partial class ExtensionMethods
 
     // ---- tutorial hand pointer --------------------------------------------------------------
 
-    /// <summary>Shows the hand at the start object and slides it to the end object again and again until <see cref="HideHand"/>.</summary>
-    public static void arrowhandAnim(this SceneObject obj, SceneObject startPosObj, SceneObject endPosObj, float time) =>
+    /// <summary>Shows the hand at the start object and slides it to the end object again and again until <see cref="HideHand"/>.
+    /// The level's idle hint keeps this as the step to show again when the child waits.</summary>
+    public static void arrowhandAnim(this SceneObject obj, SceneObject startPosObj, SceneObject endPosObj, float time)
+    {
         Slide(obj, startPosObj, endPosObj, Ease.Linear, time, LoopType.Restart);
+        IdleHint.Shown(obj, startPosObj, endPosObj, time);
+    }
 
     /// <summary>Stops every motion of the hand and hides it.</summary>
     public static void HideHand(this SceneObject obj)

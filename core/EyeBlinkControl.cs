@@ -77,6 +77,22 @@ public sealed class EyeBlinkControl : Behaviour
         curSprs = SetOf(n) ?? curSprs;
     }
 
+    /// <summary>Opens the eyes at once and keeps them open for <paramref name="seconds"/> (a photo
+    /// never catches a blink), then blinks on as before.</summary>
+    public void HoldOpen(float seconds)
+    {
+        if ((myImg ?? GetComponent<Image>()) is { } img)
+        {
+            img.enabled = false;
+        }
+        if (!isScriptControl || !SceneObject.activeInHierarchy)
+        {
+            return;
+        }
+        blinking?.Stop();
+        blinking = StartCoroutine(StartEyeBlink(Math.Max(0, seconds)));
+    }
+
     /// <summary>Blinks after <paramref name="delay"/> seconds, then again and again after 2 to 3 seconds each.</summary>
     public IEnumerator StartEyeBlink(float delay)
     {

@@ -131,6 +131,8 @@ public sealed class SettingsManager : Behaviour
 
     public void PlayAtOnce(int n) => audioMngr?.PlayAtOnce(n);
 
+    public void PlayTapSnd(int n) => audioMngr?.PlayTapSnd(n);
+
     public void PlayAtOnce1(int n) => audioMngr?.PlayAtOnce1(n);
 
     public void StopSounds() => audioMngr?.StopSounds();

@@ -1,8 +1,9 @@
 namespace Game;
 
 /// <summary>
-/// Shows a level's first move as the scene starts: the hand slides from one object to another
-/// again and again, until the level's own logic takes the hand over (or hides it).
+/// Shows a level's next move with the hand: it slides from one object to another again and again,
+/// until the level's own logic takes the hand over (or hides it). It shows as the scene starts, or,
+/// with <see cref="onStart"/> off, each time <see cref="Show"/> is called, until hidden for good.
 /// </summary>
 public sealed class HandHint : Behaviour
 {
@@ -16,8 +17,27 @@ public sealed class HandHint : Behaviour
     /// <summary>Seconds per slide.</summary>
     public float time = 1.0f;
 
+    /// <summary>Show the hand as the scene starts; otherwise only when <see cref="Show"/> is called.</summary>
+    public bool onStart = true;
+
+    private bool hidden;
+
     protected override void Start()
     {
+        if (onStart)
+        {
+            Show();
+        }
+    }
+
+    /// <summary>Slides the hand from <see cref="from"/> to <see cref="to"/> (where they stand now),
+    /// unless the move was made already.</summary>
+    public void Show()
+    {
+        if (hidden)
+        {
+            return;
+        }
         if (hand == null || from == null || to == null)
         {
             Log.Info("Hand Pointer Missing");
@@ -27,6 +47,10 @@ public sealed class HandHint : Behaviour
     }
 
     /// <summary>Hides the hand for good; a level whose logic has no hand of its own wires this
-    /// to the first move's drag.</summary>
-    public void Hide() => hand?.HideHand();
+    /// to the move's drag.</summary>
+    public void Hide()
+    {
+        hidden = true;
+        hand?.HideHand();
+    }
 }

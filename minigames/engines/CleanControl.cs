@@ -173,6 +173,11 @@ public sealed class CleanControl : Behaviour
             {
                 DragFeel.Refuse(curObj, dropAt, settingMngr);
             }
+            if (cleanId == CareTool.RubMode && curID == 0 && StepOn())
+            {
+                // The hand shows the rubbing where most dirt is left when the child waits.
+                IdleHint.Rub(hand, curObj, Rubbing.MostLeft(dust));
+            }
         }
     }
 
@@ -194,7 +199,11 @@ public sealed class CleanControl : Behaviour
             // Nothing under it: the tool stays, and says "no".
             DragFeel.Refuse(curObj, curObj.Transform.position, settingMngr);
         }
-        CheckComplete(dust);
+        if (!CheckComplete(dust))
+        {
+            // The hand shows the next bit of dust to pick when the child waits.
+            IdleHint.Step(hand, curObj, Rubbing.MostLeft(dust));
+        }
     }
 
     /// <summary>The child picks up the shampoo bottle.</summary>

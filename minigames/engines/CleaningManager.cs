@@ -61,13 +61,15 @@ public sealed class CleaningManager : Behaviour
 
     public SceneEvent onCompleteCleaning = new();
 
-    // Kept so the scenes of the dragging variant load with this behaviour; the cleaning steps do not use them.
+    // Kept so the scenes of the dragging variant load with this behaviour; the cleaning steps do not
+    // use them, except the hand, which the idle hint shows.
     public SceneObject?[] DragObjects = [];
     public SceneObject?[] DragHit = [];
     public SceneObject?[] DragEndObjs = [];
     public SceneObject?[] Arrows = [];
     public SceneObject?[] drops = [];
     public SceneObject?[] dust1 = [];
+    /// <summary>The hand that shows the step the level waits for when the child waits.</summary>
     public SceneObject? handArrow;
     public SceneObject? dragItemPopup;
     public SceneObject? eye;
@@ -172,7 +174,12 @@ public sealed class CleaningManager : Behaviour
             }
         }
         rub[n] = true;
+        HintRub(n);
     }
+
+    // The step waited for now, for the hand when the child waits: rubbing with this tool where most is left.
+    private void HintRub(int n) =>
+        IdleHint.Rub(handArrow, ExtensionMethods.At(CleanObjects, n), Rubbing.MostLeft(ItemsOf(n), IsShineStep(n)));
 
     /// <summary>The child picks up a tool.</summary>
     [ReadsNumberInName(NameNumber.Whole)]
@@ -243,6 +250,10 @@ public sealed class CleaningManager : Behaviour
             else
             {
                 DragFeel.Refuse(curObj, dropAt, settingMngr);
+            }
+            if (curID < rub.Length && rub[curID])
+            {
+                HintRub(curID);
             }
         }
         ShowParticle(false);
@@ -349,6 +360,7 @@ public sealed class CleaningManager : Behaviour
             }
         }
         AnswerWrongTaps(cleanIconBtn[id]!, false);
+        IdleHint.Tap(handArrow, cleanIconBtn[id]);
         curBtn++;
     }
 

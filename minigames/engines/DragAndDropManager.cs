@@ -230,6 +230,30 @@ public sealed class DragAndDropManager : Behaviour
             DragFeel.Refuse(curObj, dropAt, settingMngr);
         }
         curObj = null;
+        HintNext();
+    }
+
+    /// <summary>The step waited for now, for the hand when the child waits: the first item still
+    /// out (of several, any would do), to its own spot; nothing while play is frozen.</summary>
+    public void HintNext()
+    {
+        if (isFreeze || CompletedItems >= DragObjects.Length)
+        {
+            return;
+        }
+        foreach (var item in DragObjects)
+        {
+            if (item is not { activeInHierarchy: true })
+            {
+                continue;
+            }
+            var own = item.name.Split('-') is [_, _, var end] ? end : null;
+            if (DragHit.FirstOrDefault(s => s != null && s.name == own) is { } spot)
+            {
+                IdleHint.Step(HandArrow, item, spot);
+                return;
+            }
+        }
     }
 
     private void Place(int k)

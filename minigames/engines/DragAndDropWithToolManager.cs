@@ -243,6 +243,19 @@ public sealed class DragAndDropWithToolManager : Behaviour
             ExtensionMethods.popUp(done, 1, 0, 0.5f);
         }
         curObj = null;
+        HintNextMove();
+    }
+
+    // The step waited for now, for the hand when the child waits: the tool to what it carries to
+    // the target, or, empty, to the next item to pick up.
+    private void HintNextMove()
+    {
+        if (CompletedItems >= DragEndObjects.Length)
+        {
+            return;
+        }
+        var goal = isCatched ? Target : DragObjects.FirstOrDefault(o => o is { activeInHierarchy: true });
+        IdleHint.Step(HandArrow, DragTool, goal);
     }
 
     private void checkDragItemEnd()

@@ -152,5 +152,11 @@ public sealed class DragToolManager : Behaviour
             DragFeel.Refuse(tool, dropAt, settingsMngr);
         }
         curObj = null;
+        if (tool.activeInHierarchy)
+        {
+            // The step waited for now, for the hand when the child waits: what the tool carries to
+            // the drop spot, or the empty tool to the next item.
+            IdleHint.Step(hand, tool, isCatched ? dropPos : items.FirstOrDefault(i => i is { activeInHierarchy: true }));
+        }
     }
 }

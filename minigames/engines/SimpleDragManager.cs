@@ -226,6 +226,7 @@ public sealed class SimpleDragManager : Behaviour
         {
             Refused?.Invoke(false);
         }
+        HintNext(next => GroupedDrag.ReadId(next, out var id) ? ExtensionMethods.At(endObjs, id) : null);
     }
 
     private void HitActivity()
@@ -283,6 +284,23 @@ public sealed class SimpleDragManager : Behaviour
             Refused?.Invoke(false);
         }
         LetGo();
+        HintNext(FreeSlotOf);
+    }
+
+    private SceneObject? FreeSlotOf(SceneObject item)
+    {
+        if (GroupedDrag.HoldGroupItem(item, GroupSlots, GroupFlags) is not { } hold)
+        {
+            return null;
+        }
+        for (var i = 0; i < hold.Slots.Length && i < hold.Flags.Length; i++)
+        {
+            if (!hold.Flags[i] && hold.Slots[i] != null)
+            {
+                return hold.Slots[i];
+            }
+        }
+        return null;
     }
 
     /// <summary>Dress: dropped on the character, the piece drawn for the current character shows.</summary>
@@ -310,6 +328,7 @@ public sealed class SimpleDragManager : Behaviour
             RefuseDrop(curObj, false);
         }
         LetGo();
+        HintNext(_ => model);
     }
 
     /// <summary>Feed: the wanted food, dropped in the mouth while nothing is being eaten, is eaten.</summary>
@@ -350,6 +369,7 @@ public sealed class SimpleDragManager : Behaviour
             RefuseDrop(curObj, atMouth && isEating);
         }
         LetGo();
+        HintFood();
     }
 
     /// <summary>The food is eaten up: the next one may come.</summary>
@@ -358,6 +378,21 @@ public sealed class SimpleDragManager : Behaviour
         isEating = false;
         animFood?.SetActive(false);
         OnComplete.Invoke();
+        HintFood();
+    }
+
+    // The food wanted now, to the mouth; nothing while a food is being eaten.
+    private void HintFood()
+    {
+        if (isEating || mouth == null)
+        {
+            return;
+        }
+        var wanted = dragObjs.FirstOrDefault(o => o.activeInHierarchy && !placed.Contains(o) && GroupedDrag.ReadId(o, out var id) && id == curFoodId);
+        if (wanted != null)
+        {
+            IdleHint.Step(hand, wanted, mouth, HandPassSeconds);
+        }
     }
 
     /// <summary>Object onto model: dropped on the character the item stays there, for good; otherwise it goes back.</summary>
@@ -389,6 +424,7 @@ public sealed class SimpleDragManager : Behaviour
         item.SetPosition(startPos);
         DragFeel.Refuse(item, dropAt, settingMngr);
         Refused?.Invoke(false);
+        HintNext(_ => model);
     }
 
     // The item shows again where it lies: it glides there from the carried picture, with the "no".
@@ -418,6 +454,17 @@ public sealed class SimpleDragManager : Behaviour
         else
         {
             Log.Info("Hand Pointer Missing");
+        }
+    }
+
+    // The step waited for now, for the hand when the child waits: the first item still to place
+    // (of several, the first is as good as any), to where it goes.
+    private void HintNext(Func<SceneObject, SceneObject?> goalOf)
+    {
+        var next = dragObjs.FirstOrDefault(o => o.activeInHierarchy && !placed.Contains(o));
+        if (next != null && goalOf(next) is { } goal)
+        {
+            IdleHint.Step(hand, next, goal, HandPassSeconds);
         }
     }
 

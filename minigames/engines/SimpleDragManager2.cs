@@ -153,7 +153,11 @@ public sealed class SimpleDragManager2 : Behaviour
     public void Drag() => GroupedDrag.Follow(curObj, runObj);
 
     /// <summary>Single target: item k counts when dropped on end object k (whose look is already in the scene).</summary>
-    public void EndDrag() => GroupedDrag.EndOnOwnTarget(ref curObj, runObj, endObjs, curId, hitValue, ref dist, HitActivity);
+    public void EndDrag()
+    {
+        GroupedDrag.EndOnOwnTarget(ref curObj, runObj, endObjs, curId, hitValue, ref dist, HitActivity);
+        HintNext(item => GroupedDrag.ReadId(item, out var id) ? ExtensionMethods.At(endObjs, id) : null);
+    }
 
     private void HitActivity(SceneObject target)
     {
@@ -181,6 +185,20 @@ public sealed class SimpleDragManager2 : Behaviour
                 EndCheck();
             });
         LetGo();
+        HintNext(item => GroupedDrag.HoldGroupItem(item, GroupSlots, GroupFlags) is { } hold
+            ? hold.Slots.Where((s, i) => s != null && i < hold.Flags.Length && !hold.Flags[i]).FirstOrDefault()
+            : null);
+    }
+
+    // The step waited for now, for the hand when the child waits: the first item still out (of
+    // several, any would do), to where it goes.
+    private void HintNext(Func<SceneObject, SceneObject?> goalOf)
+    {
+        var next = dragObjs.FirstOrDefault(o => o.activeInHierarchy);
+        if (next != null && goalOf(next) is { } goal)
+        {
+            IdleHint.Step(hand, next, goal);
+        }
     }
 
     private void EndCheck()
@@ -248,6 +266,10 @@ public sealed class SimpleDragManager2 : Behaviour
             GroupedDrag.ShowAgain(runObj, curObj);
         }
         LetGo();
+        if (pillowCount < PillowItems)
+        {
+            HintNext(_ => model);
+        }
     }
 
     // A stored design this pillow has no pictures for is drawn as the first design.

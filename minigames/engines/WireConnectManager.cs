@@ -72,6 +72,22 @@ public sealed class WireConnectManager : Behaviour
         }
     }
 
+    // The step waited for now, for the hand when the child waits: the first loose end still
+    // loose (its loose look showing, or it still takes a drag), to its socket.
+    private void HintNextWire()
+    {
+        for (var w = 0; w < totalWire; w++)
+        {
+            var half = ExtensionMethods.At(wireHalf, w);
+            var loose = half != null ? half.activeSelf : ExtensionMethods.At(wireFull, w)?.activeSelf != true;
+            if (loose && ExtensionMethods.At(dragWire, 2 * w) is { } end && ExtensionMethods.At(dragWire, 2 * w + 1) is { } socket)
+            {
+                IdleHint.Step(hand, end, socket, HandPass);
+                return;
+            }
+        }
+    }
+
     [ReadsNumberInName(NameNumber.FirstAndSecond)]
     public void beginDragWirePoints(SceneObject obj)
     {
@@ -127,6 +143,7 @@ public sealed class WireConnectManager : Behaviour
             DragFeel.Refuse(curObj, dropAt, null);
         }
         curObj = null;
+        HintNextWire();
         if (!isComplete && totalWire > 0 && wireCount >= totalWire)
         {
             isComplete = true;

@@ -81,6 +81,10 @@ public sealed class DonutMixing : Behaviour
     private int startIndx;
     private int endIndx;
     private readonly float popSpeed = 1.0f;
+
+    // When the ingredients popping in now stand at full size: the hand waits for them.
+    private float popsInUntil = float.NegativeInfinity;
+    private SceneObject? handFrom;
     private int curDragID = -1;
     private SceneObject? curObj;
     private Vector3 Pos;
@@ -128,6 +132,7 @@ public sealed class DonutMixing : Behaviour
         for (var i = 0; i < endIndx && i < TableItems.Length; i++)
         {
             TableItems[i]?.popUp(0, 1, popSpeed);
+            popsInUntil = Runtime.Current.Clock.Time + popSpeed;
         }
         ShowNextItem();
     }
@@ -141,7 +146,18 @@ public sealed class DonutMixing : Behaviour
             item?.EnableDrag(true);
             if (HandArrow != null && item != null && Bowl != null)
             {
-                HandArrow.arrowhandAnim(item, Bowl, 1.0f);
+                // An ingredient still popping in is shown once it stands there (it can be taken at once).
+                handFrom = item;
+                CancelInvoke(nameof(PointHand));
+                if (Runtime.Current.Clock.Time < popsInUntil)
+                {
+                    HandArrow.HideHand();
+                    Invoke(nameof(PointHand), popsInUntil - Runtime.Current.Clock.Time);
+                }
+                else
+                {
+                    HandArrow.arrowhandAnim(item, Bowl, 1.0f);
+                }
             }
             askID = curCount;
             foreach (var c in skipObjects)
@@ -155,6 +171,14 @@ public sealed class DonutMixing : Behaviour
         else
         {
             checkLevelEnd();
+        }
+    }
+
+    private void PointHand()
+    {
+        if (HandArrow != null && handFrom != null && Bowl != null && curCount == askID && curCount < endIndx)
+        {
+            HandArrow.arrowhandAnim(handFrom, Bowl, 1.0f);
         }
     }
 
@@ -310,6 +334,7 @@ public sealed class DonutMixing : Behaviour
                 item.SetActive(false);
             }
             item.popUp(0, 1, popSpeed);
+            popsInUntil = Runtime.Current.Clock.Time + popSpeed;
         }
         startIndx = endIndx;
         endIndx += next;

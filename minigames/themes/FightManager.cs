@@ -66,6 +66,15 @@ public sealed class FightManager : Behaviour
     /// <summary>The hand pointer, hidden at the first drag.</summary>
     public SceneObject? hand;
 
+    /// <summary>The fight's hint: until the first hit, a hand pokes each friend that pops up, from
+    /// its <see cref="tapFrom"/> spot to its <see cref="tapSpots"/> spot (where the friend stands up).</summary>
+    public SceneObject? tapHand;
+    public SceneObject?[] tapFrom = [];
+    public SceneObject?[] tapSpots = [];
+
+    /// <summary>Shown afresh where a friend's pillow lands (a bump, feathers and a thump of its own).</summary>
+    public SceneObject? landFx;
+
     /// <summary>Entry 0 is the next button.</summary>
     public SceneObject?[] nextBtn = [];
     public SceneObject? moreBtn;
@@ -91,6 +100,7 @@ public sealed class FightManager : Behaviour
     private float dist;
     private bool isFighting;
     private bool isFinished;
+    private int tapFor = -1;
 
     /// <summary>The friend hit last.</summary>
     public int LastHit => curHitId;
@@ -157,6 +167,11 @@ public sealed class FightManager : Behaviour
                 ShowStage();
             }
         }
+        else if (!isFighting)
+        {
+            // Not on the nozzle: the hand shows where the shape goes when the child waits.
+            IdleHint.Step(hand, shape, knob);
+        }
         ExtensionMethods.SetPosition(shape, Pos);
         if (!onKnob)
         {
@@ -191,10 +206,14 @@ public sealed class FightManager : Behaviour
             ExtensionMethods.EnableDrag(wheel, true);
         }
         arrow1?.SetActive(true);
+        // The wheel waits for its tap.
+        IdleHint.Tap(hand, wheel);
     }
 
     private void TakeWheel()
     {
+        // The pump works, or the fight begins: nothing to show until the wheel is offered again.
+        IdleHint.Clear();
         arrow1?.SetActive(false);
         if (wheel != null)
         {
@@ -271,6 +290,11 @@ public sealed class FightManager : Behaviour
         isMoving[n] = true;
         isCharHit[n] = false;
         SetTouchable(n, true);
+        if (count == 0 && tapFor < 0 && !isFinished && tapHand != null && ExtensionMethods.At(tapFrom, n) is { } from && ExtensionMethods.At(tapSpots, n) is { } spot)
+        {
+            tapHand.arrowhandAnim(from, spot, 0.8f);
+            tapFor = n;
+        }
     }
 
     /// <summary>The friend's animation has reached its throw.</summary>
@@ -308,6 +332,12 @@ public sealed class FightManager : Behaviour
         }
         SetTouchable(n, false);
         isCharHit[n] = false;
+        // Gone down untouched: the hand waits for the next friend.
+        if (tapHand != null && tapFor == n)
+        {
+            tapHand.HideHand();
+            tapFor = -1;
+        }
     }
 
     private void ResetCharPillow(int n)
@@ -315,6 +345,12 @@ public sealed class FightManager : Behaviour
         if (ExtensionMethods.At(charPillowes, n) is not { } pillow)
         {
             return;
+        }
+        if (landFx != null && pillow.activeSelf)
+        {
+            landFx.SetActive(false);
+            landFx.Transform.position = pillow.Transform.position;
+            landFx.SetActive(true);
         }
         ExtensionMethods.SetScale(pillow, 0);
         Tweens.StopAll(pillow);
@@ -333,6 +369,7 @@ public sealed class FightManager : Behaviour
             return;
         }
         count++;
+        tapHand?.HideHand();
         hitNumber[n] = count;
         isMoving[n] = false;
         if (charACs[n] is { } ac)

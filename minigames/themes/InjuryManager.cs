@@ -321,6 +321,7 @@ public sealed class InjuryManager : Behaviour
             cream.EnableDrag(true);
             arrow?.SetActive(true);
             creamWipe = true;
+            HintWipe();
         }
         else
         {
@@ -352,7 +353,11 @@ public sealed class InjuryManager : Behaviour
             Plate?.Play("Out", true);
             popup?.popUp(1, 0, PopupSeconds);
             LevelEnd();
+            return;
         }
+        // The next tea bag goes on the other eye.
+        var next = Array.FindIndex(isCleaned, c => !c);
+        IdleHint.Step(hand, ExtensionMethods.At(tool, TeaBox), ExtensionMethods.At(eye, next), GuideSeconds);
     }
 
     // ---- wiping the cream off -----------------------------------------------------------------
@@ -403,7 +408,20 @@ public sealed class InjuryManager : Behaviour
         }
     }
 
-    public void endWipe() => settingsMngr?.StopSounds();
+    public void endWipe()
+    {
+        settingsMngr?.StopSounds();
+        HintWipe();
+    }
+
+    // While the cream is to be wiped off, the hand shows the finger rubbing where most is left.
+    private void HintWipe()
+    {
+        if (creamWipe && Rubbing.MostLeft(cream) is { } patch)
+        {
+            IdleHint.Rub(hand, patch, patch);
+        }
+    }
 
     // ---- the end ------------------------------------------------------------------------------
 

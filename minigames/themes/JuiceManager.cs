@@ -135,6 +135,11 @@ public sealed class JuiceManager : Behaviour
     public bool[] isCompleted = new bool[3];
     public int totalCount = 6;
 
+    /// <summary>How a customer thanks for the right juice: the state played on <see cref="Character"/>
+    /// (when it has an animator) and the one-shot played with it (below 0: none).</summary>
+    public string happyState = "Happy";
+    public int thanksSnd = -1;
+
     // ---- run-time state ----------------------------------------------------------------------
 
     private SettingsManager? settingsMngr;
@@ -692,6 +697,8 @@ public sealed class JuiceManager : Behaviour
         fruit?.SetActive(false);
         straw?.SetActive(false);
         cream?.SetActive(false);
+        // The decorations went with the glass: the next glass starts with none of them.
+        Array.Clear(isCompleted);
         Invoke(nameof(showHand), 0.667f);
     }
 
@@ -736,6 +743,7 @@ public sealed class JuiceManager : Behaviour
             {
                 BurstAt(characterHit);
                 settingsMngr?.RevealSnd();
+                Thank();
                 RemoveGlass(g);
                 resetLevel(0);
                 return;
@@ -755,6 +763,19 @@ public sealed class JuiceManager : Behaviour
         var dropAt = g.GetPosition();
         g.SetPosition(Pos);
         DragFeel.Refuse(g, dropAt, settingsMngr, CustomerLook);
+    }
+
+    // The customer beams and says thank you as the glass is taken, and walks off happy.
+    private void Thank()
+    {
+        if (Character?.GetComponent<Animator>() != null && happyState.Length > 0)
+        {
+            Character.Play(happyState, true);
+        }
+        if (thanksSnd >= 0)
+        {
+            settingsMngr?.PlayAtOnce(thanksSnd);
+        }
     }
 
     private void RemoveGlass(SceneObject g)

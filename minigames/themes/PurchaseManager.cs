@@ -258,6 +258,10 @@ public sealed class PurchaseManager : Behaviour
         isLeft = false;
         isRight = false;
         stopPending = false;
+        if (!isWishHint)
+        {
+            HintWish();
+        }
     }
 
     /// <summary>The girl walks in, the items can be taken and the trolley springs in; the first wish follows.</summary>
@@ -336,6 +340,30 @@ public sealed class PurchaseManager : Behaviour
         {
             isWishHint = true;
             pointAtWish(true);
+        }
+        else
+        {
+            HintWish();
+        }
+    }
+
+    // The step waited for now, for the hand when the child waits: the wished item to the trolley,
+    // or, while it is off the screen, the scroll button that brings it into view.
+    private void HintWish()
+    {
+        if (hand == null || Trolley == null || curAskItem < 0 || curAskItem >= purchaseItems.Count || PurchasedItem >= NoOfItemsToBuy)
+        {
+            return;
+        }
+        var item = purchaseItems[curAskItem];
+        var x = ExtensionMethods.GetPosition(item).X;
+        if (MathF.Abs(x) < HalfView - 0.6f)
+        {
+            IdleHint.Step(hand, item, Trolley, 1.5f);
+        }
+        else if ((x > 0 ? rightBtn : leftBtn) is { } button)
+        {
+            IdleHint.Tap(hand, button);
         }
     }
 
@@ -428,6 +456,7 @@ public sealed class PurchaseManager : Behaviour
             // Not the thing the girl wished for, or not in the trolley: it glides back to its shelf.
             DragFeel.Refuse(obj, dropAt, settingsMngr, Girl);
         }
+        HintWish();
     }
 
     private void Buy(SceneObject obj)

@@ -12,6 +12,11 @@ public sealed class Animator : Component, IActivationAware
     public bool enabled = true;
     public float speed = 1f;
 
+    /// <summary>true: <see cref="defaultState"/> starts again every time the object turns active.
+    /// false: it starts only the first time; later the state carries on from where it stood when
+    /// the object was hidden (an object hidden for a moment, as for a photo, does not replay).</summary>
+    public bool restartOnEnable = true;
+
     private AnimState? _current;
     private float _time;
     private int _plays;
@@ -51,6 +56,14 @@ public sealed class Animator : Component, IActivationAware
 
     void IActivationAware.OnActivated()
     {
+        if (!restartOnEnable && _current != null)
+        {
+            foreach (var track in _current.tracks)
+            {
+                Apply(track, _time);
+            }
+            return;
+        }
         if (defaultState.Length > 0 && HasState(defaultState))
         {
             Play(defaultState, 0, 0);

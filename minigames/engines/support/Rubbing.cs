@@ -26,6 +26,27 @@ internal static class Rubbing
 
     public static bool IsDone(float progress) => progress >= StepDone;
 
+    /// <summary>Where a hint shows the rubbing: the item with the most dirt left (for the shine, the least shine), or null.</summary>
+    public static SceneObject? MostLeft(SceneObject?[] items, bool shine = false)
+    {
+        SceneObject? best = null;
+        var bestLeft = float.MinValue;
+        foreach (var item in items)
+        {
+            if (item is not { activeInHierarchy: true })
+            {
+                continue;
+            }
+            var left = shine ? 1 - item.getAlpha() : item.getAlpha();
+            if (left > bestLeft)
+            {
+                bestLeft = left;
+                best = item;
+            }
+        }
+        return best;
+    }
+
     /// <summary>Takes some dirt off the item, never below clean.</summary>
     public static void Lower(SceneObject item, float amount) => item.setAlpha(MathF.Max(0, item.getAlpha() - amount));
 

@@ -26,5 +26,6 @@ public sealed class FreezeRelease : Behaviour
         {
             nextStep.SetActive(true);
         }
+        manager.HintNext();
     }
 }

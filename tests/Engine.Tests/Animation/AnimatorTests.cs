@@ -73,4 +73,31 @@ public class AnimatorTests
         h.Step(40);
         Assert.Equal(1f, image.fillAmount, 3);
     }
+
+    [Theory]
+    // Restarting: turned active again, the default state plays from its start (its start event again).
+    [InlineData(true, "start,start", 0.5f)]
+    // Not restarting: it holds where it stood (here its last frame) and fires nothing again.
+    [InlineData(false, "start", 2f)]
+    public void Turned_active_again_the_default_state_restarts_only_when_told(bool restart, string expected, float scale)
+    {
+        var listener = new Listener();
+        var animator = new Animator { defaultState = "pop", restartOnEnable = restart };
+        var pop = State("pop", 1, false, (0, "Mark", "start"));
+        pop.tracks.Add(new AnimTrack { property = AnimProperty.Scale, times = [0, 1], values = [0, 2] });
+        animator.states.Add(pop);
+        using var h = Make.Harness(new CodeScenes().Add("A", () => [Make.Obj("Btn", listener, animator)]));
+        h.Load("A");
+        var btn = h.Get("Btn");
+        h.Step(70);
+        Assert.Equal(2f, btn.Transform.localScale.X, 3);
+
+        btn.SetActive(false);
+        h.Step();
+        btn.SetActive(true);
+        h.Step(30);
+        Assert.Equal(expected, string.Join(",", listener.Seen));
+        Assert.Equal(scale == 2f ? 2f : 1f, btn.Transform.localScale.X, 1);
+        Assert.Empty(h.Errors);
+    }
 }

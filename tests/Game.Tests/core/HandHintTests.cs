@@ -66,6 +66,20 @@ public class HandHintTests
 
         h.Tap(first);
         h.StepSeconds(0.5f);
+        if (scene == "Dressup")
+        {
+            // Then it shows the first drag: from the top prop of the column onto the child.
+            Assert.True(hand.activeInHierarchy);
+            var slot = h.Get("Canvas/Props/Slots").Transform.GetChild(0).SceneObject;
+            h.Step();
+            var at = h.CanvasPointOf(hand);
+            Assert.True(at.X > h.CanvasPointOf(h.Get("Canvas/DragSpot")).X && at.X <= h.CanvasPointOf(slot).X + 5, $"hand at {at}");
+            // The first drag is the move shown: the hand goes and stays gone, whatever is tapped next.
+            h.Drag(h.CanvasPointOf(slot), new System.Numerics.Vector2(0, 0), 12);
+            Assert.False(hand.activeInHierarchy);
+            h.Tap("Canvas/Categories/Hat");
+            h.StepSeconds(0.5f);
+        }
         Assert.False(hand.activeInHierarchy);
         Assert.Empty(h.Errors);
     }

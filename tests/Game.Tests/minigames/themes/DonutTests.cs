@@ -168,9 +168,33 @@ public sealed class DonutTests(ITestOutputHelper output)
         h.StepSeconds(3.1f);
         Assert.All(Enumerable.Range(0, 5), i => Assert.Equal(0, m.BowlItems[i]!.GetComponent<Image>()!.renderedAlpha, 2));
         Assert.True(h.StepUntil(() => h.Get("LevelEnd/NextBtn").activeSelf, 2));
+        // The batter is shaped into a donut on the plate, iced in the picked whisk's colour.
+        h.StepSeconds(1.4f);
+        Assert.True(h.Get("Canvas/Finale/Donut").activeInHierarchy);
+        Assert.False(h.Get("Canvas/Finale/Dough").activeSelf);
+        Assert.Equal(["Icing2"], h.Get("Canvas/Finale/Donut").Transform.children.Select(t => t.SceneObject).Where(o => o.activeSelf && o.name.StartsWith("Icing", StringComparison.Ordinal)).Select(o => o.name));
+        Assert.Contains(h.Audio.Records, r => r.Clip == "boing");
         Assert.Contains(h.Audio.Records, r => r.Clip == "donut_whisk");
         Assert.Contains(h.Audio.Records, r => r.Clip == "donut_sprinkle");
         Assert.Contains(h.Audio.Records, r => r.Clip == "splash"); // the eggs plop in
+        Assert.Empty(h.Errors);
+    }
+
+    [Fact]
+    public void The_hand_waits_until_the_ingredients_have_popped_in()
+    {
+        using var h = GameScenes.Run("Donut");
+        var hand = h.Get("Canvas/Hand");
+        var m = h.Get<DonutMixing>("Kitchen");
+        // The set pops in from 1.0 s to 2.0 s: the first ingredient is on offer at once, the hand
+        // only once it stands there.
+        h.StepSeconds(1.5f);
+        Assert.Equal(0, m.AskID);
+        Assert.True(m.TableItems[0]!.Transform.localScale.X < 1);
+        Assert.False(hand.activeSelf);
+        h.StepSeconds(0.6f);
+        Assert.True(hand.activeSelf);
+        Assert.Equal(1f, m.TableItems[0]!.Transform.localScale.X, 2);
         Assert.Empty(h.Errors);
     }
 

@@ -320,6 +320,38 @@ public sealed class DressupTests(ITestOutputHelper output) : IDisposable
             ? (h.Get<DressupManager>("Studio").Pages, h.Get<DressupManager>("Studio").modelParts, h.Get<DressupManager>("Studio").hitValue)
             : (h.Get<DressupManagerMosk>("Studio").Pages, h.Get<DressupManagerMosk>("Studio").modelParts, h.Get<DressupManagerMosk>("Studio").hitValue);
 
+    [Fact]
+    public void A_photo_catches_no_blink_and_is_not_a_second_end_of_the_level()
+    {
+        using var h = GameScenes.Run("Dressup", _data);
+        FakeScreen.Attach(h, Path.Combine(_data, "Pictures"));
+        LevelPlay.Script(h, "Dressup", output);
+        // The end has played: the ribbon has flown and the veil has gone.
+        h.StepSeconds(4);
+        var banner = h.Get("LevelEnd/More/Banner").Transform.localPosition;
+        var eyes = new[] { "Canvas/Mia/Character/Eyes", "Canvas/Leo/Character/Eyes" }.Select(p => h.Get<Image>(p)).ToArray();
+
+        for (var shot = 0; shot < 3; shot++)
+        {
+            h.Tap("Canvas/CamBtn");
+            // Both children keep their eyes open from the press until well after the picture.
+            for (var f = 0; f < 50; f++)
+            {
+                Assert.All(eyes, e => Assert.False(e.enabled, "a blink in the photo"));
+                h.Step();
+            }
+            h.StepSeconds(0.2f);
+            // The buttons are back as they were: no second ribbon, veil or pop.
+            Assert.True(h.Get("LevelEnd/NextBtn").activeSelf);
+            Assert.Equal(banner, h.Get("LevelEnd/More/Banner").Transform.localPosition);
+            Assert.Equal(1f, h.Get("LevelEnd/NextBtn").Transform.localScale.X, 3);
+            Assert.Equal(1f, h.Get("LevelEnd/More/ReplayBtn").Transform.localScale.X, 3);
+            h.StepSeconds(2.5f);
+        }
+        Assert.Equal(1, h.Audio.Records.Count(r => r.Source == "LevelFinish" && r.Action == AudioAction.Play));
+        Assert.Empty(h.Errors);
+    }
+
     [Theory]
     [InlineData("Dressup")]
     [InlineData("Dressup2")]

@@ -44,13 +44,7 @@ public sealed class JuiceTests(ITestOutputHelper output)
     /// <summary>Fills the jar (fruits in the order given), mixes, decorates and puts the glass on the plate.</summary>
     private static void MakeGlass(Harness h, int first, int second, int milk)
     {
-        FillToMilk(h, first, second);
-        Put(h, milk == 9 ? "9-Milk" : "10-Soya", 3.1f);
-        Put(h, "11-Lid", 0.1f);
-        h.Tap("Canvas/Mixer/Switch");
-        h.StepSeconds(3.1f);
-        h.Tap("Canvas/Mixer/Switch");
-        h.StepSeconds(1.1f);
+        MixToPopup(h, first, second, milk);
         foreach (var (tab, id) in new[] { ("FruitTab", 0), ("CreamTab", 6), ("StrawTab", 12) })
         {
             h.Tap("Canvas/Popup/" + tab);
@@ -59,6 +53,69 @@ public sealed class JuiceTests(ITestOutputHelper output)
         h.Tap("Canvas/Popup/Done");
         h.StepSeconds(1.1f);
         Assert.NotNull(h.Find("Canvas/Plate/Glass"));
+    }
+
+    /// <summary>Fills the jar, mixes and stops the mixer: the decoration popup is up.</summary>
+    private static void MixToPopup(Harness h, int first, int second, int milk)
+    {
+        FillToMilk(h, first, second);
+        Put(h, milk == 9 ? "9-Milk" : "10-Soya", 3.1f);
+        Put(h, "11-Lid", 0.1f);
+        h.Tap("Canvas/Mixer/Switch");
+        h.StepSeconds(3.1f);
+        h.Tap("Canvas/Mixer/Switch");
+        h.StepSeconds(1.1f);
+    }
+
+    [Fact]
+    public void The_right_glass_is_thanked_for_and_the_next_glass_starts_with_nothing_decorated()
+    {
+        var (h, m) = Bar(0, 3, 9);
+        using var _ = h;
+        MakeGlass(h, 0, 3, 9);
+        h.Drag("Canvas/Plate/Glass", "Canvas/Customer/Hit");
+        // The customer beams and says thank you while walking off.
+        Assert.True(h.Get<Animator>("Canvas/Customer").IsInState("Happy"));
+        Assert.Contains(Enumerable.Range(0, 4), i => h.Get($"Canvas/Customer/Look{i}/Happy").activeInHierarchy);
+        Assert.Contains(h.Audio.Records, r => r.Clip == "thanks" && r.Action == AudioAction.PlayOneShot);
+        Assert.True(h.StepUntil(() => h.Get("Canvas/Order").activeSelf, 6), "no next customer");
+        Assert.All(Enumerable.Range(0, 4), i => Assert.False(h.Get($"Canvas/Customer/Look{i}/Happy").activeSelf));
+
+        m.curOrderID = [0, 3, 9];
+        MixToPopup(h, 0, 3, 9);
+        var done = h.Get("Canvas/Popup/Done");
+        h.Tap("Canvas/Popup/FruitTab");
+        // A decoration that misses the glass decorates nothing, and one group is not all three.
+        h.Drag(h.CanvasPointOf(h.Get("Canvas/Popup/Panel/0")), new Vector2(-600, 300), 12);
+        Assert.False(done.activeSelf);
+        h.StepSeconds(0.6f);
+        h.Drag("Canvas/Popup/Panel/0", "Canvas/Popup/GlassSpot/Glass");
+        Assert.False(done.activeSelf);
+        h.Tap("Canvas/Popup/CreamTab");
+        h.Drag("Canvas/Popup/Panel/6", "Canvas/Popup/GlassSpot/Glass");
+        Assert.False(done.activeSelf);
+        h.Tap("Canvas/Popup/StrawTab");
+        h.Drag("Canvas/Popup/Panel/12", "Canvas/Popup/GlassSpot/Glass");
+        Assert.True(done.activeSelf);
+        Assert.Empty(h.Errors);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(5)]
+    public void The_hand_starts_at_the_first_fruit_of_the_order(int seed)
+    {
+        using var h = Harness.Create(new HarnessOptions { Assemblies = [typeof(JuiceManager).Assembly], Seed = seed });
+        h.Load("Juice");
+        var m = h.Get<JuiceManager>("Bar");
+        Assert.True(h.StepUntil(() => h.Get("Canvas/Order").activeSelf, 3));
+        var fruit = h.Get("Canvas/Items/" + Fruit(m.curOrderID[0]));
+        h.Step();
+        var hand = h.Get("Canvas/Hand");
+        Assert.True(hand.activeSelf);
+        Assert.True(Vector3.Distance(hand.Transform.position, fruit.Transform.position) < 0.3f, $"order {m.curOrderID[0]}, hand at {hand.Transform.position}");
     }
 
     [Fact]

@@ -161,6 +161,9 @@ public sealed class MoneyTests : IDisposable
         using var h = Harness.Create(new HarnessOptions { Assemblies = [typeof(MoneyManager).Assembly], Seed = seed });
         LevelPlay.Script(h, "Money", output);
         Assert.Equal("Shop", h.ActiveScene);
+        // Paying is the middle of the trip: the way back is direct, with no ad in between.
+        Assert.Equal(0, h.CountLog("HandleInterstitialOpened event received"));
+        Assert.False(h.Get("LoadingScreen/Canvas").activeSelf);
         Assert.Equal(1, h.CountLog("Finished"));
         Assert.False(h.Get("Canvas/Bill").activeSelf);
         Assert.True(h.Get("LevelEnd/NextBtn").activeSelf);

@@ -81,7 +81,7 @@ public sealed class NailSalonTests(ITestOutputHelper output)
     }
 
     [Fact]
-    public void Finger_colours_are_named_5_to_9_drawn_at_a_fifth_without_the_frame()
+    public void Finger_colours_are_named_5_to_9_drawn_at_a_fifth_apart_without_the_frame_and_never_locked()
     {
         using var h = Hand();
         h.Tap("Canvas/Categories/Skin");
@@ -90,9 +90,15 @@ public sealed class NailSalonTests(ITestOutputHelper output)
         Assert.Equal(["5", "6", "7", "8", "9"], s.panelBtns.Select(b => b!.name));
         Assert.All(s.panelBtns, b =>
         {
-            Assert.Equal(new Vector2(100, 128), b!.GetComponent<UIRect>()!.size);
+            // Their own round hand pictures, at a fifth: 95 x 95.
+            Assert.Equal(new Vector2(95, 95), b!.GetComponent<UIRect>()!.size);
             Assert.False(b.Transform.Find("Outline")!.SceneObject.activeSelf);
+            Assert.True(b.GetComponent<GroupFader>()?.interactable ?? true, b.name);
         });
+        // Side by side in the column, none over its neighbour.
+        var ys = s.panelBtns.Select(b => h.CanvasPointOf(b!).Y).ToArray();
+        Assert.All(ys.Zip(ys.Skip(1)), p => Assert.True(p.First - p.Second >= 95, $"{p.First} {p.Second}"));
+        Assert.DoesNotContain(h.Get("Canvas/HandLocks").Transform.children, l => l.SceneObject.activeSelf);
         h.Tap("Canvas/Categories/Backgrounds");
         Assert.True(s.panelBtns[0]!.Transform.Find("Outline")!.SceneObject.activeSelf);
     }
@@ -201,6 +207,24 @@ public sealed class NailSalonTests(ITestOutputHelper output)
         Assert.False(CommonManager.IsFingerDeco);
         Assert.Equal("naildeco_bg_0", Picture(h, "Canvas/Background"));
         Assert.True(Vector2.Distance(at, h.CanvasPointOf(item)) < 0.5f);
+    }
+
+    [Fact]
+    public void The_rings_and_bangles_pages_offer_only_the_way_to_the_other_page()
+    {
+        using var h = Hand();
+        foreach (var category in new[] { "Rings", "Bangles" })
+        {
+            h.Tap("Canvas/Categories/" + category);
+            Assert.True(h.Get("Canvas/Panel3/Page0/Next").activeInHierarchy, category);
+            Assert.False(h.Get("Canvas/Panel3/Page1/Prev").activeInHierarchy, category);
+            h.Tap("Canvas/Panel3/Page0/Next");
+            Assert.False(h.Get("Canvas/Panel3/Page0/Next").activeInHierarchy, category);
+            Assert.True(h.Get("Canvas/Panel3/Page1/Prev").activeInHierarchy, category);
+            h.Tap("Canvas/Panel3/Page1/Prev");
+            Assert.True(h.Get("Canvas/Panel3/Page0/Next").activeInHierarchy, category);
+        }
+        Assert.Empty(h.Errors);
     }
 
     [Fact]

@@ -130,6 +130,49 @@ public sealed class PillowFightTests : IDisposable
     }
 
     [Fact]
+    public void The_first_friend_up_is_shown_with_a_poke_until_the_first_hit()
+    {
+        StartFight();
+        var hand = h.Get("Canvas/TapHand");
+        Assert.False(hand.activeSelf);
+        PopUp(1);
+        h.StepSeconds(0.5f);
+        Assert.True(hand.activeSelf);
+        // The finger pokes the friend that is up (it stays on it while others pop up).
+        var at = h.CanvasPointOf(hand);
+        var up = Enumerable.Range(0, 3).Select(i => h.Get($"Canvas/Friends/Friend{i}/Body"))
+            .Where(b => b.Transform.localPosition.Y > 0).Select(b => h.CanvasPointOf(b)).ToArray();
+        Assert.Contains(up, b => Vector2.Distance(at, b) < 130);
+        Hit(1);
+        Assert.False(hand.activeSelf);
+        // After the first hit the fight goes on without the hand.
+        h.StepSeconds(3f);
+        PopUp(2);
+        h.StepSeconds(0.5f);
+        Assert.False(hand.activeSelf);
+        Assert.Empty(h.Errors);
+    }
+
+    [Fact]
+    public void A_friend_s_pillow_lands_on_screen_big_with_a_bump_and_a_thump()
+    {
+        StartFight();
+        PopUp(0);
+        // The throw comes 1.0 s into the pop-up and flies for 1.0 s.
+        h.StepSeconds(1.5f);
+        var pillow = h.Get("Canvas/Pillows/Holder0/P0");
+        Assert.True(pillow.activeSelf);
+        h.StepSeconds(0.7f);
+        var bump = h.Get("Canvas/Bump");
+        Assert.True(bump.activeSelf);
+        Assert.False(pillow.activeSelf);
+        var landed = h.CanvasPointOf(bump);
+        Assert.True(landed.Y > -360 && landed.Y < 0, $"the bump is at {landed}");
+        Assert.Contains(h.Audio.Records, r => r.Clip == "thump" && r.Action == AudioAction.PlayOneShot);
+        Assert.Empty(h.Errors);
+    }
+
+    [Fact]
     public void A_friend_that_is_not_up_or_is_already_hit_takes_no_hit()
     {
         StartFight();
