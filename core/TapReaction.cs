@@ -166,18 +166,13 @@ public sealed class TapReaction : Behaviour, IPointerClickHandler
     }
 
     // Puts the motion on top of where the object is: whatever else moved it since the last frame
-    // becomes the new resting place.
+    // becomes the new resting place, axis by axis (an animation that breathes only the height
+    // leaves the width to this motion, which would otherwise shrink it a little more every frame).
     private void Apply(Vector2 scale, float lift, float turn)
     {
         var t = Mover.Transform;
-        if (t.localScale != setScale)
-        {
-            baseScale = t.localScale;
-        }
-        if (t.localPosition != setPos)
-        {
-            basePos = t.localPosition;
-        }
+        baseScale = Rebase(baseScale, setScale, t.localScale);
+        basePos = Rebase(basePos, setPos, t.localPosition);
         var euler = t.localEulerAngles;
         if (euler.Z != setRot)
         {
@@ -190,4 +185,10 @@ public sealed class TapReaction : Behaviour, IPointerClickHandler
         t.localPosition = setPos;
         t.localEulerAngles = euler with { Z = setRot };
     }
+
+    // The resting value of each axis: where another motion put it, or the one kept.
+    private static Vector3 Rebase(Vector3 kept, Vector3 set, Vector3 now) => new(
+        now.X != set.X ? now.X : kept.X,
+        now.Y != set.Y ? now.Y : kept.Y,
+        now.Z != set.Z ? now.Z : kept.Z);
 }

@@ -115,6 +115,25 @@ public class TapReactionTests(ITestOutputHelper output)
         Assert.Empty(h.Errors);
     }
 
+    [Fact]
+    public void Taps_over_an_animation_of_one_axis_leave_the_other_as_it_was()
+    {
+        // The bear breathes only its height; a child taps it again and again.
+        using var h = Harness.Create(typeof(HomeManager).Assembly);
+        h.Load("Feeding");
+        h.StepSeconds(2);
+        var bear = h.Get("Canvas/Buddy");
+        var width = bear.Transform.localScale.X;
+        for (var i = 0; i < 12; i++)
+        {
+            h.Tap("Canvas/Buddy");
+            h.Step(6);
+        }
+        h.StepSeconds(2);
+        Assert.Equal(width, bear.Transform.localScale.X, 4);
+        Assert.Empty(h.Errors);
+    }
+
     // Every tap reaction a finger can reach now, with a point that reaches it.
     internal static IEnumerable<(TapReaction, Vector2)> Reachable(Harness h)
     {
