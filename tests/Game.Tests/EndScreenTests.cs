@@ -4,7 +4,7 @@ using Xunit.Abstractions;
 
 namespace Game.Tests;
 
-/// <summary>The end of every level: one way home, and buttons that leave the finished work in view.</summary>
+/// <summary>The end of every level: one way home, and buttons that leave the finished work in view, whole on the screen.</summary>
 public class EndScreenTests(ITestOutputHelper output)
 {
     private static readonly string[] Buttons = ["LevelEnd/NextBtn", "LevelEnd/More/HomeBtn", "LevelEnd/More/ReplayBtn"];
@@ -55,6 +55,11 @@ public class EndScreenTests(ITestOutputHelper output)
             var button = h.Get(path);
             Assert.True(button.activeInHierarchy, path);
             var b = button.GetComponent<UIRect>()!.CanvasBounds();
+            // The whole button in the picture: one cut by the screen's edge looks broken.
+            if (b.x < -640 || b.xMax > 640 || b.y < -360 || b.yMax > 360)
+            {
+                problems.Add($"{path} {b} reaches past the edge of the screen");
+            }
             foreach (var piece in work.Split(';'))
             {
                 // Work painted into the level's background is named by its place: @x,y,w,h.
