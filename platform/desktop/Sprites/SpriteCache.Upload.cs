@@ -1,3 +1,4 @@
+using System.Buffers;
 using Raylib_cs;
 using RlImage = Raylib_cs.Image;
 
@@ -38,8 +39,17 @@ public sealed partial class SpriteCache
             _pages.Add(page);
             page.TryPlace(pw, ph, out x, out y);
         }
-        var padded = Extrude(image, Pad);
-        Raylib.UpdateTextureRec(page.Texture, new Rectangle(x, y, pw, ph), padded);
+        // The padded copy lives only for the upload: a pooled buffer, not a new one per sprite.
+        var padded = ArrayPool<byte>.Shared.Rent(pw * ph * 4);
+        try
+        {
+            Extrude(image, Pad, padded);
+            Raylib.UpdateTextureRec(page.Texture, new Rectangle(x, y, pw, ph), new ReadOnlySpan<byte>(padded, 0, pw * ph * 4));
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(padded);
+        }
         const float inv = 1f / PageSize;
         return new TextureRegion(page.Texture,
             (x + Pad) * inv, (y + Pad) * inv, (x + Pad + image.Width) * inv, (y + Pad + image.Height) * inv,
@@ -72,11 +82,18 @@ public sealed partial class SpriteCache
     /// the edge pixels outwards so filtering at the edge never picks up a neighbour in the atlas.</summary>
     internal static byte[] Extrude(RasterImage image, int pad)
     {
+        var dst = new byte[(image.Width + 2 * pad) * (image.Height + 2 * pad) * 4];
+        Extrude(image, pad, dst);
+        return dst;
+    }
+
+    /// <summary>The same into <paramref name="dst"/> (at least the padded size; rows packed from its start).</summary>
+    private static void Extrude(RasterImage image, int pad, byte[] dst)
+    {
         var w = image.Width;
         var h = image.Height;
         var pw = w + 2 * pad;
         var ph = h + 2 * pad;
-        var dst = new byte[pw * ph * 4];
         var src = image.Pixels;
         for (var y = 0; y < ph; y++)
         {
@@ -90,6 +107,5 @@ public sealed partial class SpriteCache
                 Buffer.BlockCopy(src, rowSrc + (w - 1) * 4, dst, rowDst + (pad + w + x) * 4, 4);
             }
         }
-        return dst;
     }
 }

@@ -222,6 +222,19 @@ public static class SvgRasterizer
     /// <summary>Lets go of pre-drawn pictures nobody asked for (the first frame showed them at other sizes).</summary>
     public static void ForgetPreRendered() => PreRendered.Clear();
 
+    /// <summary>Lets go of the pre-drawn pictures except those <paramref name="keep"/> names (path, width,
+    /// height): those are handed out later, when their turn comes, instead of being read a second time.</summary>
+    public static void ForgetPreRenderedExcept(IReadOnlySet<(string path, int w, int h)> keep)
+    {
+        foreach (var k in PreRendered.Keys)
+        {
+            if (!keep.Contains(k))
+            {
+                PreRendered.TryRemove(k, out _);
+            }
+        }
+    }
+
     /// <summary>Parses an SVG file (or takes the one <see cref="Preload"/> parsed); null with a reason when
     /// it is missing, not SVG, beyond a picture's limits or draws nothing. What the file names outside
     /// itself is left out, with one warning line per picture and run.</summary>
