@@ -178,6 +178,7 @@ public sealed partial class SpriteCache
             r.Textures.BackgroundDone(r.Bucket);
             if (r.Generation != _generation || r.Textures.Generation != _generation || r.Textures.Has(r.Bucket))
             {
+                r.Image.Release();
                 continue;
             }
             var region = Upload(r.Image, out var standalone);
@@ -221,7 +222,8 @@ public sealed partial class SpriteCache
             return;
         }
         // A frame's own sprites do not wait for the background: they are drawn now.
-        if (st.Queued(wanted) || (background && st.InBackground(wanted)))
+        // A size the background brings already, or one a little larger that serves it, is not drawn twice.
+        if (st.Queued(wanted) || (background && st.CoveredInBackground(wanted)))
         {
             return;
         }

@@ -7,7 +7,20 @@ namespace Engine.Desktop;
 // Putting pictures on the graphics card: into an atlas page, or a texture of their own when large.
 public sealed partial class SpriteCache
 {
+    /// <summary>Puts the picture on the card; its pixels are not read again (unmanaged ones are given back).</summary>
     private TextureRegion Upload(RasterImage image, out bool standalone)
+    {
+        try
+        {
+            return UploadPixels(image, out standalone);
+        }
+        finally
+        {
+            image.Release();
+        }
+    }
+
+    private TextureRegion UploadPixels(RasterImage image, out bool standalone)
     {
         if (image.Width + 2 * Pad > AtlasLimit || image.Height + 2 * Pad > AtlasLimit)
         {
@@ -59,7 +72,7 @@ public sealed partial class SpriteCache
     private static unsafe TextureRegion UploadStandalone(RasterImage image)
     {
         Texture2D tex;
-        fixed (byte* p = image.Pixels)
+        fixed (byte* p = image.Span)
         {
             var img = new RlImage
             {
@@ -94,17 +107,17 @@ public sealed partial class SpriteCache
         var h = image.Height;
         var pw = w + 2 * pad;
         var ph = h + 2 * pad;
-        var src = image.Pixels;
+        var src = image.Span;
         for (var y = 0; y < ph; y++)
         {
             var sy = Math.Clamp(y - pad, 0, h - 1);
             var rowDst = y * pw * 4;
-            var rowSrc = sy * w * 4;
-            Buffer.BlockCopy(src, rowSrc, dst, rowDst + pad * 4, w * 4);
+            var row = src.Slice(sy * w * 4, w * 4);
+            row.CopyTo(dst.AsSpan(rowDst + pad * 4));
             for (var x = 0; x < pad; x++)
             {
-                Buffer.BlockCopy(src, rowSrc, dst, rowDst + x * 4, 4);
-                Buffer.BlockCopy(src, rowSrc + (w - 1) * 4, dst, rowDst + (pad + w + x) * 4, 4);
+                row[..4].CopyTo(dst.AsSpan(rowDst + x * 4));
+                row[^4..].CopyTo(dst.AsSpan(rowDst + (pad + w + x) * 4));
             }
         }
     }
