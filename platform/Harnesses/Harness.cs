@@ -226,6 +226,25 @@ public sealed partial class Harness : IDisposable
     /// <summary>Taps the middle of the object as drawn.</summary>
     public void Tap(string nameOrPath) => Tap(CanvasPointOf(nameOrPath));
 
+    /// <summary>
+    /// A press and its release that the window reports between two frames, as a quick click comes:
+    /// both arrive in one frame, and the finger is up again by the time the frame reads it.
+    /// </summary>
+    public void QuickTap(Vector2 canvas)
+    {
+        Gestures++;
+        var screen = Runtime.Screen.CanvasToScreen(canvas);
+        var harnessInput = Host.InputOverride;
+        Host.InputOverride = input =>
+        {
+            harnessInput?.Invoke(input);
+            input.PointerEvents.Add(new PointerInput(PointerAction.Down, screen));
+            input.PointerEvents.Add(new PointerInput(PointerAction.Up, screen));
+        };
+        Step();
+        Host.InputOverride = harnessInput;
+    }
+
     /// <summary>Presses, moves in even steps (one frame each) and releases.</summary>
     public void Drag(Vector2 from, Vector2 to, int steps = 12)
     {

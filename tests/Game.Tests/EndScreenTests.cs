@@ -92,7 +92,7 @@ public class EndScreenTests(ITestOutputHelper output)
     // The pictures an object is drawn with, itself and its children, as they show now.
     private static IEnumerable<(string, Rect)> Drawn(SceneObject obj)
     {
-        foreach (var o in Below(obj))
+        foreach (var o in LevelPlay.ActiveBelow(obj))
         {
             if (o.GetComponent<Graphic>() is { enabled: true } g && g.color.a > 0.05f && o.GetComponent<UIRect>() is { } rect)
             {
@@ -101,21 +101,6 @@ public class EndScreenTests(ITestOutputHelper output)
         }
     }
 
-    private static IEnumerable<SceneObject> Below(SceneObject obj)
-    {
-        if (!obj.activeInHierarchy)
-        {
-            yield break;
-        }
-        yield return obj;
-        foreach (var c in obj.Transform.children)
-        {
-            foreach (var o in Below(c.SceneObject))
-            {
-                yield return o;
-            }
-        }
-    }
 
     // The end buttons are round: the disc drawn in the button's square covers a piece when it
     // reaches more than a unit into the piece's rectangle.

@@ -130,7 +130,7 @@ public class TapReactionTests(ITestOutputHelper output)
     // The middle of one of its pictures, or another spot of it, where nothing else takes the tap.
     private static Vector2? SpotOf(Harness h, TapReaction reaction)
     {
-        foreach (var g in Below(reaction.SceneObject))
+        foreach (var g in LevelPlay.ActiveBelow(reaction.SceneObject))
         {
             if (g.GetComponent<Graphic>() is not { enabled: true, raycastTarget: true } || g.GetComponent<UIRect>() is not { } rect)
             {
@@ -161,21 +161,6 @@ public class TapReactionTests(ITestOutputHelper output)
         }
     }
 
-    private static IEnumerable<SceneObject> Below(SceneObject obj)
-    {
-        if (!obj.activeInHierarchy)
-        {
-            yield break;
-        }
-        yield return obj;
-        foreach (var c in obj.Transform.children)
-        {
-            foreach (var o in Below(c.SceneObject))
-            {
-                yield return o;
-            }
-        }
-    }
 
     private static int TapSounds(Harness h) => h.Audio.Records.Count(r => r.Clip?.StartsWith("tap_", StringComparison.Ordinal) == true);
 

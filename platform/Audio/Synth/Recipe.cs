@@ -59,7 +59,7 @@ internal enum Wave { Sine, Triangle, Square, Saw, Noise, Crackle }
 internal enum NoiseColor { White, Pink, Brown }
 
 /// <summary>How one sound is made: oscillator, envelope, filters and movement. Layers and instruments share it.</summary>
-internal sealed class Voice
+internal sealed class Timbre
 {
     public Wave Wave = Wave.Sine;
     public NoiseColor Color = NoiseColor.White;
@@ -75,7 +75,7 @@ internal sealed class Voice
     public double Detune;
     public double Density = 30;
 
-    public Voice Clone() => (Voice)MemberwiseClone();
+    public Timbre Clone() => (Timbre)MemberwiseClone();
 
     public bool Tonal => Wave is not (Wave.Noise or Wave.Crackle);
 }
@@ -89,7 +89,7 @@ internal sealed class Repeat
 
 internal sealed class Layer
 {
-    public required Voice Voice;
+    public required Timbre Voice;
     public Sweep? Freq;
     public double Start;
     public double? Length;
@@ -103,7 +103,7 @@ internal readonly record struct SequenceToken(double Step, double Steps, double[
 
 internal sealed class Track
 {
-    public required Voice Voice;
+    public required Timbre Voice;
     public double Step = 1;
     public double Start;
     public double Legato = 0.9;
@@ -167,12 +167,12 @@ internal static class RecipeReader
         }
 
         var recipe = new Recipe();
-        var instruments = new Dictionary<string, Voice>(StringComparer.Ordinal);
+        var instruments = new Dictionary<string, Timbre>(StringComparer.Ordinal);
         if (Find(root, "instruments") is { } instrumentsNode)
         {
             foreach (var (key, value) in Map(instrumentsNode, "instruments"))
             {
-                var voice = new Voice();
+                var voice = new Timbre();
                 foreach (var (k, v) in Map(value, $"instrument '{key}'"))
                 {
                     if (!ReadVoiceKey(voice, k, v))
@@ -233,7 +233,7 @@ internal static class RecipeReader
         return recipe;
     }
 
-    private static Layer ReadLayer(YamlNode node, int index, Dictionary<string, Voice> instruments, bool loop)
+    private static Layer ReadLayer(YamlNode node, int index, Dictionary<string, Timbre> instruments, bool loop)
     {
         var what = $"layer {index}";
         var map = Map(node, what);
@@ -303,7 +303,7 @@ internal static class RecipeReader
         return repeat;
     }
 
-    private static Track ReadTrack(YamlNode node, int index, Dictionary<string, Voice> instruments)
+    private static Track ReadTrack(YamlNode node, int index, Dictionary<string, Timbre> instruments)
     {
         var what = $"track {index}";
         var map = Map(node, what);
@@ -350,11 +350,11 @@ internal static class RecipeReader
         return track;
     }
 
-    private static Voice StartVoice(YamlNode node, string what, Dictionary<string, Voice> instruments)
+    private static Timbre StartVoice(YamlNode node, string what, Dictionary<string, Timbre> instruments)
     {
         if (Find(node, "instrument") is not { } name)
         {
-            return new Voice();
+            return new Timbre();
         }
         var key = Scalar(name, "instrument");
         return instruments.TryGetValue(key, out var voice)
@@ -363,7 +363,7 @@ internal static class RecipeReader
     }
 
     /// <summary>Reads one sound setting into the voice; false when the key is not a sound setting.</summary>
-    private static bool ReadVoiceKey(Voice v, string key, YamlNode value)
+    private static bool ReadVoiceKey(Timbre v, string key, YamlNode value)
     {
         switch (key)
         {

@@ -3,7 +3,7 @@ using System.Globalization;
 namespace Engine.Audio.Synth;
 
 /// <summary>One sounding note: a layer copy or a track note. A bed plays all through a loop.</summary>
-internal readonly record struct NoteEvent(double Start, Voice Voice, Sweep? Freq, double Gate, double Gain, ulong Seed, bool Bed)
+internal readonly record struct NoteEvent(double Start, Timbre Voice, Sweep? Freq, double Gate, double Gain, ulong Seed, bool Bed)
 {
     public double Sounding => Gate + Math.Max(Voice.Release, 0.003);
 }
@@ -420,7 +420,7 @@ internal static class Renderer
     }
 
     /// <summary>Partial levels for a sine with harmonics or a softened saw, leaving out any above 10 kHz.</summary>
-    private static double[]? Partials(Voice v, double topFreq)
+    private static double[]? Partials(Timbre v, double topFreq)
     {
         var limit = Math.Max(1, (int)(10000 / Math.Max(topFreq, 1)));
         if (v.Wave == Wave.Saw)

@@ -221,54 +221,6 @@ internal sealed unsafe partial class X11PointerEvents : IDisposable
         public byte* Mask;
     }
 
-    private static partial class Xlib
-    {
-        private const string Lib = "libX11.so.6";
-
-        [LibraryImport(Lib, StringMarshalling = StringMarshalling.Utf8)]
-        internal static partial nint XOpenDisplay(string? name);
-
-        [LibraryImport(Lib)]
-        internal static partial int XCloseDisplay(nint display);
-
-        [LibraryImport(Lib, StringMarshalling = StringMarshalling.Utf8)]
-        internal static partial int XQueryExtension(nint display, string name, int* opcode, int* firstEvent, int* firstError);
-
-        [LibraryImport(Lib)]
-        internal static partial ulong XDefaultRootWindow(nint display);
-
-        [LibraryImport(Lib, StringMarshalling = StringMarshalling.Utf8)]
-        internal static partial ulong XInternAtom(nint display, string name, int onlyIfExists);
-
-        [LibraryImport(Lib)]
-        internal static partial int XGetWindowProperty(nint display, ulong window, ulong property, long offset, long length, int delete,
-            ulong reqType, ulong* actualType, int* actualFormat, ulong* count, ulong* bytesAfter, byte** data);
-
-        [LibraryImport(Lib)]
-        internal static partial int XQueryTree(nint display, ulong window, ulong* root, ulong* parent, ulong** children, uint* count);
-
-        [LibraryImport(Lib)]
-        internal static partial int XFree(void* data);
-
-        [LibraryImport(Lib)]
-        internal static partial int XPending(nint display);
-
-        [LibraryImport(Lib)]
-        internal static partial int XNextEvent(nint display, byte* ev);
-
-        [LibraryImport(Lib)]
-        internal static partial int XGetEventData(nint display, byte* cookie);
-
-        [LibraryImport(Lib)]
-        internal static partial void XFreeEventData(nint display, byte* cookie);
-
-        [LibraryImport(Lib)]
-        internal static partial int XSync(nint display, int discard);
-
-        [LibraryImport(Lib)]
-        internal static partial delegate* unmanaged<nint, nint, int> XSetErrorHandler(delegate* unmanaged<nint, nint, int> handler);
-    }
-
     private static partial class Xi
     {
         private const string Lib = "libXi.so.6";

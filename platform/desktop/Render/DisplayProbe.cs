@@ -61,15 +61,4 @@ public static partial class DisplayProbe
     // [host]:display[.screen], the host a name, an address, [ipv6] or a unix socket path.
     [GeneratedRegex(@"^[A-Za-z0-9._\-/\[\]:]*:\d+(\.\d+)?$")]
     private static partial Regex DisplayName();
-
-    private static partial class Xlib
-    {
-        private const string Lib = "libX11.so.6";
-
-        [LibraryImport(Lib, StringMarshalling = StringMarshalling.Utf8)]
-        internal static partial nint XOpenDisplay(string? name);
-
-        [LibraryImport(Lib)]
-        internal static partial int XCloseDisplay(nint display);
-    }
 }

@@ -356,16 +356,7 @@ public sealed class AdNetworkTests : IDisposable
         _h.StepSeconds(1.2f);
         var close = Assert.NotNull(_h.Runtime.ScreenLayers.Single().CloseControl);
         // The window reports a press and a release between two frames; the finger is up again.
-        var screen = _h.Runtime.Screen.CanvasToScreen(close);
-        var harnessInput = _h.Host.InputOverride;
-        _h.Host.InputOverride = input =>
-        {
-            harnessInput?.Invoke(input);
-            input.PointerEvents.Add(new PointerInput(PointerAction.Down, screen));
-            input.PointerEvents.Add(new PointerInput(PointerAction.Up, screen));
-        };
-        _h.Step();
-        _h.Host.InputOverride = harnessInput;
+        _h.QuickTap(close);
         _h.Step(2);
         Assert.False(AdNetwork.Screen.Interstitial);
         Assert.True(Has("closed"));

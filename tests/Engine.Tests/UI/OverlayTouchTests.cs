@@ -70,20 +70,7 @@ public sealed class OverlayTouchTests : IDisposable
     private static AdRequest ChildRequest() =>
         new AdRequest.Builder().TagForChildDirectedTreatment(true).SetNonPersonalized(true).Build();
 
-    /// <summary>The window reports a press and a release between two frames: the finger is up again by the frame.</summary>
-    private void QuickTap(Vector2 canvas)
-    {
-        var screen = _h.Runtime.Screen.CanvasToScreen(canvas);
-        var harnessInput = _h.Host.InputOverride;
-        _h.Host.InputOverride = input =>
-        {
-            harnessInput?.Invoke(input);
-            input.PointerEvents.Add(new PointerInput(PointerAction.Down, screen));
-            input.PointerEvents.Add(new PointerInput(PointerAction.Up, screen));
-        };
-        _h.Step();
-        _h.Host.InputOverride = harnessInput;
-    }
+    private void QuickTap(Vector2 canvas) => _h.QuickTap(canvas);
 
     private InterstitialAd ShowInterstitial()
     {

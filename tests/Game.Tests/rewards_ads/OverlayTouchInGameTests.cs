@@ -14,20 +14,7 @@ public sealed class OverlayTouchInGameTests
         return h;
     }
 
-    /// <summary>A press and its release reported between two frames, as a quick click in the window comes.</summary>
-    private static void QuickTap(Harness h, Vector2 canvas)
-    {
-        var screen = h.Runtime.Screen.CanvasToScreen(canvas);
-        var harnessInput = h.Host.InputOverride;
-        h.Host.InputOverride = input =>
-        {
-            harnessInput?.Invoke(input);
-            input.PointerEvents.Add(new PointerInput(PointerAction.Down, screen));
-            input.PointerEvents.Add(new PointerInput(PointerAction.Up, screen));
-        };
-        h.Step();
-        h.Host.InputOverride = harnessInput;
-    }
+    private static void QuickTap(Harness h, Vector2 canvas) => h.QuickTap(canvas);
 
     private static int SettingClicks(Harness h) =>
         h.Audio.Records.Count(r => r.Source == "SettingClick" && r.Action is AudioAction.Play or AudioAction.PlayOneShot);

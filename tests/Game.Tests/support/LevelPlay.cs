@@ -39,4 +39,21 @@ internal static class LevelPlay
         Assert.True(b.x >= -640.5f && b.xMax <= 640.5f && b.y >= -360.5f && b.yMax <= 360.5f, $"{o.name} off the screen: {b}");
         Assert.False(b.yMax > PlayArea.CornerY + 0.5f && (b.xMax > PlayArea.CornerX + 0.5f || b.x < -PlayArea.CornerX - 0.5f), $"{o.name} under a corner button: {b}");
     }
+
+    /// <summary>The object and everything under it that is active, parents before children.</summary>
+    public static IEnumerable<SceneObject> ActiveBelow(SceneObject obj)
+    {
+        if (!obj.activeInHierarchy)
+        {
+            yield break;
+        }
+        yield return obj;
+        foreach (var c in obj.Transform.children)
+        {
+            foreach (var o in ActiveBelow(c.SceneObject))
+            {
+                yield return o;
+            }
+        }
+    }
 }
