@@ -51,6 +51,39 @@ public static partial class RegularFile
         return total == buffer.Length ? buffer : buffer[..total];
     }
 
+    /// <summary>Reads a file whose length the caller knows in two parts, straight into buffers of the
+    /// caller's own: <paramref name="head"/> first, then <paramref name="body"/>. Returns the bytes the
+    /// file really has (read no further than both buffers), so a shorter file shows as a short count.</summary>
+    public static long ReadInto(string path, Span<byte> head, Span<byte> body)
+    {
+        using var handle = Open(path, out var size);
+        if (size > head.Length + (long)body.Length)
+        {
+            throw new TooLargeException(path, head.Length + (long)body.Length);
+        }
+        var got = Fill(handle, head, 0);
+        if (got < head.Length)
+        {
+            return got;
+        }
+        return got + Fill(handle, body, head.Length);
+    }
+
+    private static int Fill(SafeFileHandle handle, Span<byte> buffer, long offset)
+    {
+        var total = 0;
+        while (total < buffer.Length)
+        {
+            var n = RandomAccess.Read(handle, buffer[total..], offset + total);
+            if (n == 0)
+            {
+                break;
+            }
+            total += n;
+        }
+        return total;
+    }
+
     /// <summary>The file as text (UTF-8 unless it starts with another byte-order mark), at most <paramref name="maxBytes"/> bytes of it.</summary>
     public static string ReadAllText(string path, long maxBytes)
     {

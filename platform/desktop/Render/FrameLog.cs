@@ -6,7 +6,8 @@ namespace Engine.Desktop;
 /// <summary>
 /// One line a presented frame into the file LITTLE_HELPERS_FRAME_LOG names (silent and free when unset):
 /// the scene, the interval since the frame before was presented, the CPU share before the swap, the swap,
-/// the collector's pauses and collections in it, and the resident and managed memory after it. For
+/// the collector's pauses and collections in it, the resident and managed memory after it, and the sprites'
+/// pixels on the graphics card and the memory the collector has committed (last columns). For
 /// measuring smoothness and memory in a window; the bench reads the same figures in its own process.
 /// </summary>
 internal sealed class FrameLog : IDisposable
@@ -18,7 +19,7 @@ internal sealed class FrameLog : IDisposable
     private FrameLog(StreamWriter output)
     {
         _out = output;
-        _out.WriteLine("frame\tscene\tinterval_ms\tcpu_ms\tswap_ms\tgc_ms\tgen0\tgen1\tgen2\trss_mib\tmanaged_mib\tlast_gc");
+        _out.WriteLine("frame\tscene\tinterval_ms\tcpu_ms\tswap_ms\tgc_ms\tgen0\tgen1\tgen2\trss_mib\tmanaged_mib\tlast_gc\ttexture_mib\tgc_committed_mib");
     }
 
     /// <summary>The log the environment asks for, or null.</summary>
@@ -48,7 +49,7 @@ internal sealed class FrameLog : IDisposable
         _lastPresented = now;
         var c = CultureInfo.InvariantCulture;
         _out.Write(string.Create(c, $"{_frame++}\t{scene}\t{interval:0.00}\t{stats.CpuMs:0.00}\t{stats.SwapMs:0.00}\t{stats.GcMs:0.00}\t"));
-        _out.WriteLine(string.Create(c, $"{stats.Gen0}\t{stats.Gen1}\t{stats.Gen2}\t{Environment.WorkingSet / 1048576.0:0.0}\t{GC.GetTotalMemory(false) / 1048576.0:0.0}\t{(stats.Gen0 > 0 ? LastCollection() : "")}"));
+        _out.WriteLine(string.Create(c, $"{stats.Gen0}\t{stats.Gen1}\t{stats.Gen2}\t{Environment.WorkingSet / 1048576.0:0.0}\t{GC.GetTotalMemory(false) / 1048576.0:0.0}\t{(stats.Gen0 > 0 ? LastCollection() : "")}\t{stats.TextureBytes / 1048576.0:0.0}\t{GC.GetGCMemoryInfo(GCKind.Any).TotalCommittedBytes / 1048576.0:0.0}"));
         if ((_frame & 63) == 0)
         {
             _out.Flush();
@@ -68,5 +69,6 @@ internal sealed class FrameLog : IDisposable
     public void Dispose() => _out.Dispose();
 }
 
-/// <summary>What one frame spent: CPU before the swap, the swap, and the collector's share.</summary>
-internal readonly record struct FrameStats(double CpuMs, double SwapMs, double GcMs, int Gen0, int Gen1, int Gen2);
+/// <summary>What one frame spent: CPU before the swap, the swap, and the collector's share; and the sprites'
+/// pixels on the graphics card after it.</summary>
+internal readonly record struct FrameStats(double CpuMs, double SwapMs, double GcMs, int Gen0, int Gen1, int Gen2, long TextureBytes = 0);

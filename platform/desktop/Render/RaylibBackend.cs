@@ -360,7 +360,7 @@ public sealed partial class RaylibBackend : IBackend
         LastSwapMs = System.Diagnostics.Stopwatch.GetElapsedTime(swap).TotalMilliseconds;
         _frameLog?.Presented(_runtime?.ActiveScene.name ?? "", new FrameStats(cpuMs, LastSwapMs,
             (GC.GetTotalPauseDuration() - _gcPause).TotalMilliseconds,
-            GC.CollectionCount(0) - _gen0, GC.CollectionCount(1) - _gen1, GC.CollectionCount(2) - _gen2));
+            GC.CollectionCount(0) - _gen0, GC.CollectionCount(1) - _gen1, GC.CollectionCount(2) - _gen2, Sprites.TextureBytes()));
         if (_runtime != null && !ReferenceEquals(_runtime.ActiveScene, _preparedScene))
         {
             // A new scene, just drawn: what it may show later (hidden panels, sprites kept for a swap) is

@@ -86,60 +86,68 @@ public sealed class RasterDiskCache
     public RasterImage? TryRead(byte[] key, int width, int height)
     {
         var path = EntryPath(key, width, height);
-        byte[] data;
+        // The header on the stack and the pixels straight into the picture's own buffer, outside the managed
+        // heap: no second copy of a whole entry is made (a scene's pictures are read a hundred at a time).
+        Span<byte> header = stackalloc byte[HeaderSize];
+        var image = RasterImage.Unmanaged(width, height);
+        var pixels = image.Writable;
+        long length;
         try
         {
-            // A regular file of exactly the entry's size: a FIFO, a device or an oversized file is never read whole.
-            data = RegularFile.ReadAllBytes(path, HeaderSize + (long)width * height * 4);
+            // A regular file of at most the entry's size: a FIFO, a device or an oversized file is never read.
+            length = RegularFile.ReadInto(path, header, pixels);
         }
         catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
         {
+            image.Release();
             return null;
         }
         catch (Exception e) when (e is RegularFile.NotRegularException or RegularFile.TooLargeException)
         {
+            image.Release();
             Log.Info($"Sprite cache entry {Path.GetFileName(path)} ignored ({e.Message}); drawing it again");
             TryDelete(path);
             return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            image.Release();
             Log.Info($"Sprite cache entry {Path.GetFileName(path)} could not be read ({e.Message}); drawing it again");
             return null;
         }
-        var problem = Check(data, key, width, height);
+        var problem = Check(header[..(int)Math.Min(length, HeaderSize)], length - HeaderSize, pixels, key, width, height);
         if (problem != null)
         {
+            image.Release();
             Log.Info($"Sprite cache entry {Path.GetFileName(path)} ignored ({problem}); drawing it again");
             TryDelete(path);
             return null;
         }
-        var pixels = data.AsSpan(HeaderSize).ToArray();
-        return new RasterImage(width, height, pixels);
+        return image;
     }
 
-    private static string? Check(byte[] data, byte[] key, int width, int height)
+    private static string? Check(ReadOnlySpan<byte> header, long pixelBytes, ReadOnlySpan<byte> pixels, byte[] key, int width, int height)
     {
         var n = (long)width * height * 4;
-        if (data.Length < HeaderSize || BinaryPrimitives.ReadUInt32LittleEndian(data) != Magic)
+        if (header.Length < HeaderSize || BinaryPrimitives.ReadUInt32LittleEndian(header) != Magic)
         {
             return "not a sprite cache entry";
         }
-        if (BinaryPrimitives.ReadInt32LittleEndian(data.AsSpan(4)) != Version)
+        if (BinaryPrimitives.ReadInt32LittleEndian(header[4..]) != Version)
         {
             return "another version";
         }
-        if (!data.AsSpan(8, 32).SequenceEqual(key)
-            || BinaryPrimitives.ReadInt32LittleEndian(data.AsSpan(40)) != width
-            || BinaryPrimitives.ReadInt32LittleEndian(data.AsSpan(44)) != height)
+        if (!header.Slice(8, 32).SequenceEqual(key)
+            || BinaryPrimitives.ReadInt32LittleEndian(header[40..]) != width
+            || BinaryPrimitives.ReadInt32LittleEndian(header[44..]) != height)
         {
             return "made for another picture";
         }
-        if (data.Length - HeaderSize != n)
+        if (pixelBytes != n)
         {
             return "cut short";
         }
-        if (BinaryPrimitives.ReadUInt64LittleEndian(data.AsSpan(48)) != Checksum(data.AsSpan(HeaderSize)))
+        if (BinaryPrimitives.ReadUInt64LittleEndian(header[48..]) != Checksum(pixels))
         {
             return "damaged";
         }
@@ -168,11 +176,11 @@ public sealed class RasterDiskCache
             key.CopyTo(header, 8);
             BinaryPrimitives.WriteInt32LittleEndian(header.AsSpan(40), image.Width);
             BinaryPrimitives.WriteInt32LittleEndian(header.AsSpan(44), image.Height);
-            BinaryPrimitives.WriteUInt64LittleEndian(header.AsSpan(48), Checksum(image.Pixels));
+            BinaryPrimitives.WriteUInt64LittleEndian(header.AsSpan(48), Checksum(image.Span));
             using (var file = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, 1 << 16))
             {
                 file.Write(header);
-                file.Write(image.Pixels);
+                file.Write(image.Span);
             }
             // Whole or not at all: a reader never sees half an entry.
             File.Move(temp, path, true);
@@ -182,7 +190,7 @@ public sealed class RasterDiskCache
             TryDelete(temp);
             return;
         }
-        if (Interlocked.Add(ref _written, HeaderSize + image.Pixels.Length) > CapBytes / 8)
+        if (Interlocked.Add(ref _written, HeaderSize + image.Span.Length) > CapBytes / 8)
         {
             Interlocked.Exchange(ref _written, 0);
             Trim();

@@ -31,6 +31,19 @@ public sealed partial class SpriteCache
         public void Unqueue(int bucket) => _queued.Remove(bucket);
         private readonly HashSet<int> _background = new();
         public bool InBackground(int bucket) => _background.Contains(bucket);
+
+        /// <summary>Whether a size step on its way from the background will serve this one too (see <see cref="Find"/>).</summary>
+        public bool CoveredInBackground(int bucket)
+        {
+            foreach (var b in _background)
+            {
+                if (b >= bucket && b <= bucket + 2)
+                {
+                    return true;
+                }
+            }
+            return false;
+        }
         public void Background(int bucket) => _background.Add(bucket);
         public void BackgroundDone(int bucket) => _background.Remove(bucket);
         public bool Has(int bucket) => Entries.Exists(e => e.Bucket == bucket);

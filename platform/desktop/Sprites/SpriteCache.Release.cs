@@ -7,8 +7,9 @@ namespace Engine.Desktop;
 public sealed partial class SpriteCache
 {
     /// <summary>Frames after a scene switch before what the old scene alone used is released: the new scene
-    /// has drawn its first frames and its hidden sprites were looked up by then.</summary>
-    private const int ReleaseAfterFrames = 90;
+    /// has drawn its first frames and its hidden sprites were looked up (right after its first frame) by
+    /// then. Early, so the old scene's textures are gone before most of the new one's are uploaded.</summary>
+    private const int ReleaseAfterFrames = 10;
 
     private int _epoch = 1;
     private int _sceneFrame;

@@ -21,11 +21,6 @@ public sealed partial class SpriteCache
             }
         }
         RunJobs(minimum: 2);
-        if (_frame == _sceneFrame)
-        {
-            // The scene's first frame took what was drawn ahead for it; the rest (other sizes) is let go.
-            SvgRasterizer.ForgetPreRendered();
-        }
     }
 
     /// <summary>Whether the sprite has a texture for <paramref name="pixelW"/> x <paramref name="pixelH"/>
@@ -36,7 +31,9 @@ public sealed partial class SpriteCache
     /// Rasterises every sprite a scene may show (hidden ones too) on worker threads, at the window size it
     /// is likely drawn at (canvas units times <paramref name="pixelsPerUnit"/>); the pictures go onto the
     /// graphics card a few at a time at the start of the next frames, so no frame of the scene stops to
-    /// rasterise one. A sprite drawn before its turn is rasterised then, as before.
+    /// rasterise one. A sprite drawn before its turn is rasterised then, as before. Only so many pixels are
+    /// drawn ahead of the upload at a time (<see cref="BackgroundBudgetBytes"/>): the rest waits its turn,
+    /// so a scene of a hundred large pictures never holds them all in memory at once.
     /// </summary>
     public void PrepareInBackground(IEnumerable<(Sprite sprite, float width, float height)> sprites, float pixelsPerUnit)
     {
@@ -45,42 +42,115 @@ public sealed partial class SpriteCache
         {
             Consider(sprite, w * pixelsPerUnit, h * pixelsPerUnit, background: true);
         }
-        var generation = _generation;
+        var keep = new HashSet<(string, int, int)>();
         foreach (var group in _jobs.GroupBy(j => j.Textures))
         {
-            var st = group.Key;
             var sprite = group.First().Sprite;
             var buckets = group.Select(j => j.Bucket).ToArray();
-            // The main thread may parse this art meanwhile; the worker uses a copy of its own.
-            var loaded = st.Loaded;
-            var shared = st.Picture;
-            var disk = Disk;
-            Interlocked.Increment(ref _pendingJobs);
-            Task.Run(() =>
+            _waiting.Enqueue(new WaitingArt(group.Key, sprite, buckets, _generation, _epoch));
+            if (sprite.Path != null && !sprite.IsPlaceholder)
             {
-                try
+                foreach (var b in buckets)
                 {
-                    var drawn = Draw(sprite, buckets, loaded, shared, disk);
-                    for (var k = 0; k < buckets.Length; k++)
-                    {
-                        _ready.Enqueue(new ReadyRaster(st, buckets[k], drawn.Images[k], generation));
-                    }
-                    if (drawn.Parsed)
-                    {
-                        _readyPictures.Enqueue((st, drawn.Picture, drawn.Error, sprite.name));
-                    }
+                    var (pw, ph) = RasterBuckets.PixelSize(MathF.Max(1, sprite.width), MathF.Max(1, sprite.height), b);
+                    keep.Add((sprite.Path, pw, ph));
                 }
-                finally
-                {
-                    Interlocked.Decrement(ref _pendingJobs);
-                }
-            });
+            }
         }
         _jobs.Clear();
+        // The first frame took what was drawn ahead for it; what the background will want is kept for its
+        // turn (not read again), the rest (other sizes) is let go.
+        SvgRasterizer.ForgetPreRenderedExcept(keep);
+        StartWaiting();
+    }
+
+    /// <summary>Bytes of pixels that background rasterising may hold before they are uploaded (the pictures
+    /// being drawn or read and those waiting for the card).</summary>
+    public long BackgroundBudgetBytes { get; set; } = 48L * 1024 * 1024;
+
+    /// <summary>Starts waiting background arts while their pixels fit in the budget (one at least when none is out).</summary>
+    private void StartWaiting()
+    {
+        while (_waiting.TryPeek(out var next))
+        {
+            if (next.Generation != _generation || next.Epoch != _epoch)
+            {
+                // Meant for a scene that has gone: its sprites are drawn when asked for, if ever.
+                _waiting.Dequeue();
+                foreach (var b in next.Buckets)
+                {
+                    next.Textures.BackgroundDone(b);
+                }
+                continue;
+            }
+            var buckets = new List<int>(next.Buckets.Length);
+            long bytes = 0;
+            foreach (var b in next.Buckets)
+            {
+                if (next.Textures.Has(b))
+                {
+                    next.Textures.BackgroundDone(b);
+                    continue;
+                }
+                buckets.Add(b);
+                bytes += BytesOf(next.Sprite, b);
+            }
+            var held = Interlocked.Read(ref _backgroundBytes);
+            if (buckets.Count > 0 && held > 0 && held + bytes > BackgroundBudgetBytes)
+            {
+                return;
+            }
+            _waiting.Dequeue();
+            if (buckets.Count > 0)
+            {
+                Start(next.Textures, next.Sprite, buckets.ToArray(), bytes);
+            }
+        }
+    }
+
+    private static long BytesOf(Sprite sprite, int bucket)
+    {
+        var (w, h) = RasterBuckets.PixelSize(MathF.Max(1, sprite.width), MathF.Max(1, sprite.height), bucket);
+        return (long)w * h * 4;
+    }
+
+    private void Start(SpriteTextures st, Sprite sprite, int[] buckets, long bytes)
+    {
+        var generation = _generation;
+        // The main thread may parse this art meanwhile; the worker uses a copy of its own.
+        var loaded = st.Loaded;
+        var shared = st.Picture;
+        var disk = Disk;
+        Interlocked.Add(ref _backgroundBytes, bytes);
+        Interlocked.Increment(ref _pendingJobs);
+        Task.Run(() =>
+        {
+            var handed = 0L;
+            try
+            {
+                var drawn = Draw(sprite, buckets, loaded, shared, disk);
+                for (var k = 0; k < buckets.Length; k++)
+                {
+                    var b = BytesOf(sprite, buckets[k]);
+                    handed += b;
+                    _ready.Enqueue(new ReadyRaster(st, buckets[k], drawn.Images[k], generation, b));
+                }
+                if (drawn.Parsed)
+                {
+                    _readyPictures.Enqueue((st, drawn.Picture, drawn.Error, sprite.name));
+                }
+            }
+            finally
+            {
+                // What never reached the queue (a picture that failed) is given back to the budget here.
+                Interlocked.Add(ref _backgroundBytes, handed - bytes);
+                Interlocked.Decrement(ref _pendingJobs);
+            }
+        });
     }
 
     /// <summary>Rasterisings started by <see cref="PrepareInBackground"/> that have not finished yet.</summary>
-    public int PendingCount => Volatile.Read(ref _pendingJobs) + _ready.Count;
+    public int PendingCount => Volatile.Read(ref _pendingJobs) + _ready.Count + _waiting.Count;
 
     /// <summary>Puts finished background pictures on the graphics card, within a few milliseconds a frame.</summary>
     private void AdoptReady()
@@ -104,9 +174,11 @@ public sealed partial class SpriteCache
         var started = Stopwatch.GetTimestamp();
         while (Stopwatch.GetElapsedTime(started).TotalMilliseconds < AdoptBudgetMs && _ready.TryDequeue(out var r))
         {
+            Interlocked.Add(ref _backgroundBytes, -r.Bytes);
             r.Textures.BackgroundDone(r.Bucket);
             if (r.Generation != _generation || r.Textures.Generation != _generation || r.Textures.Has(r.Bucket))
             {
+                r.Image.Release();
                 continue;
             }
             var region = Upload(r.Image, out var standalone);
@@ -116,6 +188,7 @@ public sealed partial class SpriteCache
             }
             RasterCount++;
         }
+        StartWaiting();
     }
 
     /// <summary>Milliseconds of uploading background pictures allowed at the start of a frame.</summary>
@@ -123,9 +196,14 @@ public sealed partial class SpriteCache
 
     private readonly System.Collections.Concurrent.ConcurrentQueue<ReadyRaster> _ready = new();
     private readonly System.Collections.Concurrent.ConcurrentQueue<(SpriteTextures Textures, SvgPicture? Picture, string? Error, string Name)> _readyPictures = new();
+    private readonly Queue<WaitingArt> _waiting = new();
     private int _pendingJobs;
+    private long _backgroundBytes;
 
-    private readonly record struct ReadyRaster(SpriteTextures Textures, int Bucket, RasterImage Image, int Generation);
+    private readonly record struct ReadyRaster(SpriteTextures Textures, int Bucket, RasterImage Image, int Generation, long Bytes);
+
+    /// <summary>One art's sizes that a scene may show, not started yet.</summary>
+    private readonly record struct WaitingArt(SpriteTextures Textures, Sprite Sprite, int[] Buckets, int Generation, int Epoch);
 
     private void Consider(Sprite sprite, float pw, float ph, bool background = false)
     {
@@ -144,7 +222,8 @@ public sealed partial class SpriteCache
             return;
         }
         // A frame's own sprites do not wait for the background: they are drawn now.
-        if (st.Queued(wanted) || (background && st.InBackground(wanted)))
+        // A size the background brings already, or one a little larger that serves it, is not drawn twice.
+        if (st.Queued(wanted) || (background && st.CoveredInBackground(wanted)))
         {
             return;
         }

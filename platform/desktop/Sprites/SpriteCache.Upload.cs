@@ -1,3 +1,4 @@
+using System.Buffers;
 using Raylib_cs;
 using RlImage = Raylib_cs.Image;
 
@@ -6,7 +7,20 @@ namespace Engine.Desktop;
 // Putting pictures on the graphics card: into an atlas page, or a texture of their own when large.
 public sealed partial class SpriteCache
 {
+    /// <summary>Puts the picture on the card; its pixels are not read again (unmanaged ones are given back).</summary>
     private TextureRegion Upload(RasterImage image, out bool standalone)
+    {
+        try
+        {
+            return UploadPixels(image, out standalone);
+        }
+        finally
+        {
+            image.Release();
+        }
+    }
+
+    private TextureRegion UploadPixels(RasterImage image, out bool standalone)
     {
         if (image.Width + 2 * Pad > AtlasLimit || image.Height + 2 * Pad > AtlasLimit)
         {
@@ -38,8 +52,17 @@ public sealed partial class SpriteCache
             _pages.Add(page);
             page.TryPlace(pw, ph, out x, out y);
         }
-        var padded = Extrude(image, Pad);
-        Raylib.UpdateTextureRec(page.Texture, new Rectangle(x, y, pw, ph), padded);
+        // The padded copy lives only for the upload: a pooled buffer, not a new one per sprite.
+        var padded = ArrayPool<byte>.Shared.Rent(pw * ph * 4);
+        try
+        {
+            Extrude(image, Pad, padded);
+            Raylib.UpdateTextureRec(page.Texture, new Rectangle(x, y, pw, ph), new ReadOnlySpan<byte>(padded, 0, pw * ph * 4));
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(padded);
+        }
         const float inv = 1f / PageSize;
         return new TextureRegion(page.Texture,
             (x + Pad) * inv, (y + Pad) * inv, (x + Pad + image.Width) * inv, (y + Pad + image.Height) * inv,
@@ -49,7 +72,7 @@ public sealed partial class SpriteCache
     private static unsafe TextureRegion UploadStandalone(RasterImage image)
     {
         Texture2D tex;
-        fixed (byte* p = image.Pixels)
+        fixed (byte* p = image.Span)
         {
             var img = new RlImage
             {
@@ -72,24 +95,30 @@ public sealed partial class SpriteCache
     /// the edge pixels outwards so filtering at the edge never picks up a neighbour in the atlas.</summary>
     internal static byte[] Extrude(RasterImage image, int pad)
     {
+        var dst = new byte[(image.Width + 2 * pad) * (image.Height + 2 * pad) * 4];
+        Extrude(image, pad, dst);
+        return dst;
+    }
+
+    /// <summary>The same into <paramref name="dst"/> (at least the padded size; rows packed from its start).</summary>
+    private static void Extrude(RasterImage image, int pad, byte[] dst)
+    {
         var w = image.Width;
         var h = image.Height;
         var pw = w + 2 * pad;
         var ph = h + 2 * pad;
-        var dst = new byte[pw * ph * 4];
-        var src = image.Pixels;
+        var src = image.Span;
         for (var y = 0; y < ph; y++)
         {
             var sy = Math.Clamp(y - pad, 0, h - 1);
             var rowDst = y * pw * 4;
-            var rowSrc = sy * w * 4;
-            Buffer.BlockCopy(src, rowSrc, dst, rowDst + pad * 4, w * 4);
+            var row = src.Slice(sy * w * 4, w * 4);
+            row.CopyTo(dst.AsSpan(rowDst + pad * 4));
             for (var x = 0; x < pad; x++)
             {
-                Buffer.BlockCopy(src, rowSrc, dst, rowDst + x * 4, 4);
-                Buffer.BlockCopy(src, rowSrc + (w - 1) * 4, dst, rowDst + (pad + w + x) * 4, 4);
+                row[..4].CopyTo(dst.AsSpan(rowDst + x * 4));
+                row[^4..].CopyTo(dst.AsSpan(rowDst + (pad + w + x) * 4));
             }
         }
-        return dst;
     }
 }

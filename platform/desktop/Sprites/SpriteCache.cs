@@ -35,6 +35,24 @@ public sealed partial class SpriteCache : IDisposable
     public double RasterMsTotal { get; private set; }
     public int PageCount => _pages.Count;
 
+    /// <summary>Bytes of pixels on the graphics card: the atlas pages and the sprites with a texture of their own
+    /// (with a software renderer this is ordinary memory of the process).</summary>
+    public long TextureBytes()
+    {
+        var total = (long)_pages.Count * PageSize * PageSize * 4;
+        foreach (var st in _known.Values)
+        {
+            foreach (var e in st.Entries)
+            {
+                if (e.Standalone)
+                {
+                    total += (long)e.Region.Width * e.Region.Height * 4;
+                }
+            }
+        }
+        return total;
+    }
+
     /// <summary>Runs before any texture is unloaded, so that quads still waiting to be drawn with it go first.</summary>
     internal Action? BeforeUnload { get; set; }
 

@@ -5,14 +5,76 @@ using Svg.Skia;
 
 namespace Engine.Desktop;
 
-/// <summary>Pixels in memory: RGBA, 8 bits a channel, rows top to bottom, colour premultiplied by alpha.</summary>
-public sealed class RasterImage(int width, int height, byte[] pixels)
+/// <summary>Pixels in memory: RGBA, 8 bits a channel, rows top to bottom, colour premultiplied by alpha.
+/// Either a managed array, or (pictures read from the disk cache) a buffer outside the collector's heap,
+/// given back by <see cref="Release"/> once the pixels are on the graphics card: a scene reads a hundred
+/// large pictures at a switch, and as arrays they left the collector's heap hundreds of MiB larger.</summary>
+public sealed class RasterImage
 {
-    public int Width { get; } = width;
-    public int Height { get; } = height;
+    private byte[]? _pixels;
+    private readonly UnmanagedPixels? _unmanaged;
 
-    /// <summary>Premultiplied RGBA, <see cref="Width"/> x <see cref="Height"/> x 4 bytes.</summary>
-    public byte[] Pixels { get; } = pixels;
+    public RasterImage(int width, int height, byte[] pixels)
+    {
+        Width = width;
+        Height = height;
+        _pixels = pixels;
+    }
+
+    private RasterImage(int width, int height, UnmanagedPixels unmanaged)
+    {
+        Width = width;
+        Height = height;
+        _unmanaged = unmanaged;
+    }
+
+    /// <summary>A picture of this size whose pixels (not cleared) live outside the managed heap.</summary>
+    internal static RasterImage Unmanaged(int width, int height) => new(width, height, new UnmanagedPixels(checked(width * height * 4)));
+
+    public int Width { get; }
+    public int Height { get; }
+
+    /// <summary>Premultiplied RGBA, <see cref="Width"/> x <see cref="Height"/> x 4 bytes (an array copy of
+    /// unmanaged pixels, made when first asked for).</summary>
+    public byte[] Pixels => _pixels ??= Span.ToArray();
+
+    /// <summary>The pixels where they are, without a copy.</summary>
+    public unsafe ReadOnlySpan<byte> Span => _pixels ?? _unmanaged!.Span;
+
+    /// <summary>The pixels to fill (unmanaged ones only).</summary>
+    internal Span<byte> Writable => _unmanaged!.Span;
+
+    /// <summary>Gives unmanaged pixels back now (the image is not read again); managed ones are left to the collector.</summary>
+    public void Release() => _unmanaged?.Dispose();
+
+    /// <summary>A buffer from the C heap, freed when released or, at the latest, when collected.</summary>
+    private sealed unsafe class UnmanagedPixels : System.Runtime.InteropServices.SafeHandle
+    {
+        private readonly int _length;
+
+        public UnmanagedPixels(int length) : base(IntPtr.Zero, ownsHandle: true)
+        {
+            _length = length;
+            SetHandle((IntPtr)System.Runtime.InteropServices.NativeMemory.Alloc((nuint)Math.Max(1, length)));
+        }
+
+        public override bool IsInvalid => handle == IntPtr.Zero;
+
+        public Span<byte> Span
+        {
+            get
+            {
+                ObjectDisposedException.ThrowIf(IsClosed, this);
+                return new Span<byte>((void*)handle, _length);
+            }
+        }
+
+        protected override bool ReleaseHandle()
+        {
+            System.Runtime.InteropServices.NativeMemory.Free((void*)handle);
+            return true;
+        }
+    }
 
     /// <summary>The pixel at (x, y) with its colour divided back out of the alpha (straight RGBA).</summary>
     public (byte r, byte g, byte b, byte a) GetPixel(int x, int y)
@@ -220,7 +282,34 @@ public static class SvgRasterizer
     }
 
     /// <summary>Lets go of pre-drawn pictures nobody asked for (the first frame showed them at other sizes).</summary>
-    public static void ForgetPreRendered() => PreRendered.Clear();
+    public static void ForgetPreRendered()
+    {
+        foreach (var k in PreRendered.Keys)
+        {
+            Forget(k);
+        }
+    }
+
+    private static void Forget((string path, int w, int h) key)
+    {
+        if (PreRendered.TryRemove(key, out var t) && t.IsCompletedSuccessfully)
+        {
+            t.Result?.Release();
+        }
+    }
+
+    /// <summary>Lets go of the pre-drawn pictures except those <paramref name="keep"/> names (path, width,
+    /// height): those are handed out later, when their turn comes, instead of being read a second time.</summary>
+    public static void ForgetPreRenderedExcept(IReadOnlySet<(string path, int w, int h)> keep)
+    {
+        foreach (var k in PreRendered.Keys)
+        {
+            if (!keep.Contains(k))
+            {
+                Forget(k);
+            }
+        }
+    }
 
     /// <summary>Parses an SVG file (or takes the one <see cref="Preload"/> parsed); null with a reason when
     /// it is missing, not SVG, beyond a picture's limits or draws nothing. What the file names outside

@@ -41,6 +41,22 @@ public sealed class RasterDiskCacheTests : IDisposable
         Assert.Empty(_runtime.LogLines);
     }
 
+    [Fact]
+    public void A_picture_read_from_the_cache_is_given_back_once_released_and_not_read_after()
+    {
+        _cache.Store(_svg, Marker(30, 20));
+        var read = _cache.TryRead(_svg, 30, 20)!;
+
+        Assert.True(read.Span.SequenceEqual(Marker(30, 20).Pixels));
+        read.Release();
+        read.Release();
+        Assert.Throws<ObjectDisposedException>(() => read.Span.Length);
+        // A managed picture is left to the collector and stays readable.
+        var managed = Marker(4, 4);
+        managed.Release();
+        Assert.Equal(64, managed.Span.Length);
+    }
+
     [Theory]
     [InlineData("cut")]
     [InlineData("flipped")]

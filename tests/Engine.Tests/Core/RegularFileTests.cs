@@ -28,6 +28,28 @@ public sealed class RegularFileTests : IDisposable
         Assert.Contains(said, refused.Message);
     }
 
+    [Theory]
+    [InlineData(10, 10, 4, 6)]  // exactly the two parts
+    [InlineData(7, 7, 4, 3)]    // cut short in the body: the count says so
+    [InlineData(2, 2, 2, 0)]    // cut short in the header
+    [InlineData(11, -1, 4, 6)]  // longer than both parts: refused, not read
+    public void A_file_is_read_into_a_header_and_a_body_and_its_true_length_reported(int size, long expected, int headIn, int bodyIn)
+    {
+        var path = Path.Combine(_dir, "entry.px");
+        File.WriteAllBytes(path, [.. Enumerable.Range(1, size).Select(i => (byte)i)]);
+        var head = new byte[4];
+        var body = new byte[6];
+
+        if (expected < 0)
+        {
+            Assert.Throws<RegularFile.TooLargeException>(() => RegularFile.ReadInto(path, head, body));
+            return;
+        }
+        Assert.Equal(expected, RegularFile.ReadInto(path, head, body));
+        Assert.Equal(Enumerable.Range(1, headIn).Select(i => (byte)i), head.Take(headIn));
+        Assert.Equal(Enumerable.Range(5, bodyIn).Select(i => (byte)i), body.Take(bodyIn));
+    }
+
     [Fact]
     public void A_file_is_read_whole_up_to_its_cap_and_refused_past_it_whatever_its_size_says()
     {
