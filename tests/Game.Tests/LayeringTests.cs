@@ -28,6 +28,18 @@ public class LayeringTests
     }
 
     [Fact]
+    public void No_file_names_the_bare_engine_namespace()
+    {
+        // "Engine" holds no types of its own: every engine name comes from its floor's namespace.
+        var root = RepoFolder();
+        var bare = Directory.GetFiles(root, "*.cs", SearchOption.AllDirectories)
+            .Where(f => !IsBuildOutput(root, f) && File.ReadLines(f).Any(l => l.Trim() == "using Engine;"))
+            .Select(f => Path.GetRelativePath(root, f))
+            .ToList();
+        Assert.True(bare.Count == 0, "using Engine; in " + string.Join(", ", bare));
+    }
+
+    [Fact]
     public void Every_game_file_sits_on_a_floor()
     {
         var root = RepoFolder();
@@ -125,10 +137,12 @@ public class LayeringTests
     private static string RepoFolder()
     {
         var dir = new DirectoryInfo(AppContext.BaseDirectory);
-        while (dir != null && !Directory.Exists(Path.Combine(dir.FullName, "minigames", "themes")))
+        // The checkout's root, by its solution file: the test folders mirror the game's own, so a
+        // folder named minigames/themes is found inside the tests too.
+        while (dir != null && !File.Exists(Path.Combine(dir.FullName, "LittleHelpers.slnx")))
         {
             dir = dir.Parent;
         }
-        return dir?.FullName ?? throw new DirectoryNotFoundException("minigames/ not found above the tests");
+        return dir?.FullName ?? throw new DirectoryNotFoundException("LittleHelpers.slnx not found above the tests");
     }
 }
