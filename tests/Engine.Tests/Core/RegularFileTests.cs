@@ -19,10 +19,10 @@ public sealed class RegularFileTests : IDisposable
         }
         else
         {
-            SpecialFiles.Make(path, kind);
+            NotRegularFiles.Make(path, kind);
         }
 
-        var e = await SpecialFiles.Within(() => Record.Exception(() => RegularFile.ReadAllBytes(path, 1024)));
+        var e = await NotRegularFiles.Within(() => Record.Exception(() => RegularFile.ReadAllBytes(path, 1024)));
 
         var refused = Assert.IsType<RegularFile.NotRegularException>(e);
         Assert.Contains(said, refused.Message);

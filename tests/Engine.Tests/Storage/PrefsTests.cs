@@ -165,11 +165,11 @@ public class PrefsTests : IDisposable
     [InlineData("zero")]
     public async Task A_fifo_or_a_device_in_place_of_the_file_is_moved_aside_unread_and_saving_goes_on(string kind)
     {
-        SpecialFiles.Make(File0, kind);
+        NotRegularFiles.Make(File0, kind);
         var runtime = new Runtime(new RuntimeOptions { DataFolder = _dir });
         var s = new PrefsStore(File0, runtime);
 
-        Assert.Equal(7, await SpecialFiles.Within(() => s.GetInt("Juice0", 7)));
+        Assert.Equal(7, await NotRegularFiles.Within(() => s.GetInt("Juice0", 7)));
 
         var line = Assert.Single(runtime.LogLines);
         Assert.Contains("not a regular file", line.Text);

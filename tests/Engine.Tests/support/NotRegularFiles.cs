@@ -3,7 +3,7 @@ using System.Diagnostics;
 namespace Engine.Tests;
 
 /// <summary>Things that are not regular files, put where the game expects one.</summary>
-internal static class SpecialFiles
+internal static class NotRegularFiles
 {
     /// <summary>Makes <paramref name="path"/> a FIFO ("fifo") or a link to /dev/zero ("zero").</summary>
     public static void Make(string path, string kind)
