@@ -40,7 +40,6 @@ public sealed class IdleHint : Behaviour
     private HintMotion kind;
     private float idle;
     private float shownFor;
-    private bool wasDown;
     private Animator? heldAnimator;
 
     /// <summary>True while the hand shows the step because the child waited.</summary>
@@ -124,13 +123,9 @@ public sealed class IdleHint : Behaviour
             return;
         }
         var input = Runtime.Current.Input;
-        var pressed = input.PointerDown && !wasDown;
-        foreach (var e in input.PointerEvents)
-        {
-            pressed |= e.Action == PointerAction.Down;
-        }
-        wasDown = input.PointerDown;
-        if (pressed || input.PointerDown || Runtime.Current.ScreenLayers.Any(l => l.CoversScreen))
+        // A finger down now, or a quick tap that went down and up inside this frame.
+        var touched = input.PointerDown || input.PointerEvents.Any(e => e.Action == PointerAction.Down);
+        if (touched || Runtime.Current.ScreenLayers.Any(l => l.CoversScreen))
         {
             // A touch hides the hand and starts the wait again; so does an ad over the screen.
             idle = 0;
