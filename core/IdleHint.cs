@@ -49,22 +49,11 @@ public sealed class IdleHint : Behaviour
     public (SceneObject hand, SceneObject from, SceneObject to, HintMotion motion)? Current =>
         hand != null && from != null && to != null ? (hand, from, to, kind) : null;
 
+    // The hint of the scene playing now: it holds the slot while it is enabled.
+    private static readonly PerRun<IdleHint> ThisScene = new();
+
     /// <summary>The level's idle hint, if the scene has one.</summary>
-    public static IdleHint? OfScene()
-    {
-        if (Runtime.CurrentOrNull is not { } runtime)
-        {
-            return null;
-        }
-        foreach (var o in runtime.AllObjects(false))
-        {
-            if (o.GetComponent<IdleHint>() is { enabled: true } hint)
-            {
-                return hint;
-            }
-        }
-        return null;
-    }
+    public static IdleHint? OfScene() => ThisScene.Current;
 
     /// <summary>The step is to take <paramref name="item"/> to <paramref name="goal"/>; the hand shows it when the child waits.</summary>
     public static void Step(SceneObject? handObj, SceneObject? item, SceneObject? goal, float time = 1f) =>
@@ -113,7 +102,13 @@ public sealed class IdleHint : Behaviour
         hand = from = to = null;
     }
 
-    protected override void OnDisable() => HideIfShowing();
+    protected override void OnEnable() => ThisScene.Set(Runtime.Current, this);
+
+    protected override void OnDisable()
+    {
+        HideIfShowing();
+        ThisScene.Release(this);
+    }
 
     protected override void Update()
     {
