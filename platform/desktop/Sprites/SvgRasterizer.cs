@@ -144,9 +144,35 @@ public static class SvgRasterizer
     private static readonly object WarmUpGate = new();
     private static Task? _warmUp;
 
-    /// <summary>Starts readying the SVG reader and Skia on a worker thread (their first use is slow),
-    /// so that it overlaps with opening the window.</summary>
+    /// <summary>Readies the SVG reader and Skia on a worker thread (their first use is slow), so that it
+    /// overlaps with opening the window, when pictures will have to be drawn from their SVGs: on a first
+    /// launch (the disk cache holds no pictures yet). When the disk cache has pictures, the first frame
+    /// may need no SVG at all (about 15 MiB of code and a few dozen milliseconds of a core spared), and
+    /// the reader is readied by the first picture that is not on disk (<see cref="WaitForWarmUp"/>).</summary>
     public static void WarmUp()
+    {
+        if (DiskCacheHasPictures.Value)
+        {
+            return;
+        }
+        StartWarmUp();
+    }
+
+    /// <summary>Whether the default disk cache holds any drawn picture (looked at once).</summary>
+    private static readonly Lazy<bool> DiskCacheHasPictures = new(() =>
+    {
+        var folder = RasterDiskCache.Default?.Folder;
+        try
+        {
+            return folder != null && Directory.Exists(folder) && Directory.EnumerateFiles(folder).Any();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    });
+
+    private static void StartWarmUp()
     {
         lock (WarmUpGate)
         {
@@ -177,9 +203,11 @@ public static class SvgRasterizer
         }
     }
 
-    /// <summary>Waits for <see cref="WarmUp"/> (if it was started), so parsing may go on in parallel.</summary>
+    /// <summary>Readies the SVG reader (see <see cref="WarmUp"/>) if that has not begun yet, and waits for it,
+    /// so that the pictures parsed next may go on in parallel.</summary>
     public static void WaitForWarmUp()
     {
+        StartWarmUp();
         Task? t;
         lock (WarmUpGate)
         {
