@@ -154,6 +154,21 @@ public sealed class RasterDiskCache
         return null;
     }
 
+    /// <summary>Whether an entry of the right length is there for this picture and size (not read, so not
+    /// checked: a damaged one is found, logged and drawn anew when it is read).</summary>
+    public bool Has(byte[] key, int width, int height)
+    {
+        try
+        {
+            var file = new FileInfo(EntryPath(key, width, height));
+            return file.Exists && file.Length == HeaderSize + (long)width * height * 4;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+
     /// <summary>Keeps the pixels of <paramref name="svgPath"/> at their size for the next run (quietly does nothing when it cannot).</summary>
     public void Store(string svgPath, RasterImage image)
     {
@@ -163,7 +178,9 @@ public sealed class RasterDiskCache
         }
     }
 
-    public void Store(byte[] key, RasterImage image)
+    /// <summary>Keeps the pixels at their size; false when they could not be written (the folder is not
+    /// writable, the disk is full).</summary>
+    public bool Store(byte[] key, RasterImage image)
     {
         var path = EntryPath(key, image.Width, image.Height);
         var temp = $"{path}.{Environment.ProcessId}.{Environment.CurrentManagedThreadId}.tmp";
@@ -188,13 +205,14 @@ public sealed class RasterDiskCache
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             TryDelete(temp);
-            return;
+            return false;
         }
         if (Interlocked.Add(ref _written, HeaderSize + image.Span.Length) > CapBytes / 8)
         {
             Interlocked.Exchange(ref _written, 0);
             Trim();
         }
+        return true;
     }
 
     /// <summary>At start: removes temporaries that a cut-short store left behind, then trims the folder

@@ -165,6 +165,21 @@ public sealed class RasterDiskCacheTests : IDisposable
     }
 
     [Fact]
+    public async Task Preparing_on_disk_writes_what_is_missing_and_keeps_no_pixels()
+    {
+        _cache.Store(_svg, Marker(24, 24));
+
+        await SvgRasterizer.PrepareOnDisk([(_svg, 24, 24), (_svg, 40, 30)], _cache);
+
+        // What was there is left as it was, the missing size is drawn and written, nothing waits in memory.
+        Assert.Equal(Marker(24, 24).Pixels, _cache.TryRead(_svg, 24, 24)?.Pixels);
+        Assert.Equal(SvgRasterizer.Render(_svg, 40, 30)!.Pixels, _cache.TryRead(_svg, 40, 30)?.Pixels);
+        Assert.Null(SvgRasterizer.TakePreRendered(_svg, 40, 30));
+        Assert.True(_cache.Has(RasterDiskCache.ContentKey(_svg)!, 40, 30));
+        Assert.False(_cache.Has(RasterDiskCache.ContentKey(_svg)!, 41, 30));
+    }
+
+    [Fact]
     public void The_folder_is_kept_under_its_cap_oldest_first()
     {
         var small = new RasterDiskCache(Path.Combine(_dir, "small"), capBytes: 3 * (64 * 64 * 4 + 56));
