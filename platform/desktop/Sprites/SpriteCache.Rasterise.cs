@@ -41,6 +41,11 @@ public sealed partial class SpriteCache
         if (StartTrace.On) StartTrace.Mark($"art {sprite.name}: {buckets.Length - missing} of {buckets.Length} ready");
         var parsed = false;
         string? error = null;
+        if (missing == 0 && path != null)
+        {
+            // Every size came ready: a parse started for it ahead is not needed (and would be held for good).
+            SvgRasterizer.ForgetParsed(path);
+        }
         if (missing > 0 && !loaded && path != null)
         {
             SvgRasterizer.WaitForWarmUp();
