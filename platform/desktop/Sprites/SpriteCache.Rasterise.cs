@@ -6,13 +6,15 @@ public sealed partial class SpriteCache
     /// <summary>Where rasterised pictures are kept between launches (none: always rasterise).</summary>
     public RasterDiskCache? Disk { get; set; } = RasterDiskCache.Default;
 
-    /// <summary>What <see cref="Draw"/> made of one art: its pictures, and the parsed SVG if it had to parse it.</summary>
-    private readonly record struct Drawn(RasterImage[] Images, bool Parsed, SvgPicture? Picture, string? Error);
+    /// <summary>What <see cref="Draw"/> made of one art: its pictures, and the parsed SVG if it had to parse it;
+    /// which pictures were drawn afresh, to be kept on disk (under <paramref name="Key"/>) once uploaded.</summary>
+    private readonly record struct Drawn(RasterImage[] Images, bool Parsed, SvgPicture? Picture, string? Error,
+        bool[] Fresh, RasterDiskCache? Disk, byte[]? Key);
 
     /// <summary>
     /// One art at a few size steps: drawn ahead at start-up, else read from the disk cache, else parsed (once,
-    /// unless <paramref name="loaded"/>) and rasterised, the result then kept on disk for the next launch.
-    /// Touches no shared state, so it runs on any thread.
+    /// unless <paramref name="loaded"/>) and rasterised, the result then kept on disk for the next launch
+    /// (by <see cref="UploadAndKeep"/>, behind the frame). Touches no shared state, so it runs on any thread.
     /// </summary>
     private static Drawn Draw(Sprite sprite, int[] buckets, bool loaded, SvgPicture? picture, RasterDiskCache? disk)
     {
@@ -52,7 +54,7 @@ public sealed partial class SpriteCache
             picture = SvgRasterizer.TryLoad(path, out error);
             parsed = true;
         }
-        var store = new List<RasterImage>();
+        var fresh = new bool[buckets.Length];
         for (var k = 0; k < buckets.Length; k++)
         {
             if (images[k] != null)
@@ -63,27 +65,42 @@ public sealed partial class SpriteCache
             if (picture != null)
             {
                 images[k] = picture.Render(w, h);
-                store.Add(images[k]!);
+                fresh[k] = true;
             }
             else
             {
                 images[k] = SvgRasterizer.Placeholder(w, h);
             }
         }
-        if (store.Count > 0 && disk != null && path != null)
+        if (disk != null && path != null && Array.IndexOf(fresh, true) >= 0)
         {
-            // Kept for the next launch before the pixels go onto the card (which lets them go): a file write
-            // into the page cache, small beside the rasterising just done.
-            var key2 = key ?? RasterDiskCache.ContentKey(path);
-            if (key2 != null)
-            {
-                foreach (var image in store)
-                {
-                    disk.Store(key2, image);
-                }
-            }
+            key ??= RasterDiskCache.ContentKey(path);
         }
-        return new Drawn(images!, parsed, picture, error);
+        return new Drawn(images!, parsed, picture, error, fresh, key != null ? disk : null, key);
+    }
+
+    /// <summary>Puts one of <see cref="Draw"/>'s pictures on the card; one drawn afresh is then written to the
+    /// disk cache on a worker (and let go there), so the frame waits for neither the write nor a copy.</summary>
+    private TextureRegion UploadAndKeep(Drawn d, int k, out bool standalone)
+    {
+        var image = d.Images[k];
+        if (!d.Fresh[k] || d.Disk is not { } disk || d.Key is not { } key)
+        {
+            return Upload(image, out standalone);
+        }
+        var region = UploadPixels(image, out standalone);
+        Task.Run(() =>
+        {
+            try
+            {
+                disk.Store(key, image);
+            }
+            finally
+            {
+                image.Release();
+            }
+        });
+        return region;
     }
 
     /// <summary>What <see cref="KeepOnDisk"/> made of one art: for each size none when it is on disk, else the
@@ -177,8 +194,7 @@ public sealed partial class SpriteCache
         _clock.Restart();
         var d = Draw(sprite, [bucket], st.Loaded, st.Picture, Disk);
         Adopt(st, d, sprite.name);
-        var image = d.Images[0];
-        var region = Upload(image, out var standalone);
+        var region = UploadAndKeep(d, 0, out var standalone);
         var entry = new CacheEntry(bucket, region, standalone) { LastUsed = _frame };
         var index = st.Add(entry);
         var ms = _clock.Elapsed.TotalMilliseconds;

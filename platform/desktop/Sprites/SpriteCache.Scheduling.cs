@@ -306,7 +306,7 @@ public sealed partial class SpriteCache
             for (var k = 0; k < buckets.Count; k++)
             {
                 st.Unqueue(buckets[k]);
-                var region = Upload(d.Images[k], out var standalone);
+                var region = UploadAndKeep(d, k, out var standalone);
                 if (StartTrace.On) StartTrace.Mark($"uploaded {d.Images[k].Width}x{d.Images[k].Height} {standalone}");
                 if (st.Generation == _generation)
                 {
