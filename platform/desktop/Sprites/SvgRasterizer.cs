@@ -114,11 +114,13 @@ public sealed class SvgPicture : IDisposable
     {
         width = Math.Max(1, width);
         height = Math.Max(1, height);
-        var pixels = new byte[width * height * 4];
+        // Outside the managed heap: a scene's pictures are drawn a hundred at a time, and large arrays
+        // would each wait for a full collection.
+        var image = RasterImage.Unmanaged(width, height);
         var info = new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul);
         unsafe
         {
-            fixed (byte* p = pixels)
+            fixed (byte* p = image.Writable)
             {
                 using var surface = SKSurface.Create(info, (IntPtr)p, width * 4);
                 var canvas = surface.Canvas;
@@ -129,7 +131,7 @@ public sealed class SvgPicture : IDisposable
                 canvas.Flush();
             }
         }
-        return new RasterImage(width, height, pixels);
+        return image;
     }
 
     public void Dispose() => _svg.Dispose();
@@ -198,7 +200,7 @@ public static class SvgRasterizer
                     return;
                 }
                 using var p = new SvgPicture(svg, picture);
-                p.Render(32, 32);
+                p.Render(32, 32).Release();
             });
         }
     }
@@ -288,8 +290,8 @@ public static class SvgRasterizer
                     var image = t.Result.picture?.Render(w, h);
                     if (image != null && disk != null && cached.Result.key is { } key)
                     {
-                        // Written behind the first frame, which waits for the pixels only.
-                        Task.Run(() => disk.Store(key, image));
+                        // Kept for the next launch before it is handed out (the upload lets the pixels go).
+                        disk.Store(key, image);
                     }
                     return image;
                 }, TaskScheduler.Default));
@@ -324,6 +326,75 @@ public static class SvgRasterizer
         {
             t.Result?.Release();
         }
+    }
+
+    /// <summary>Lets go of the SVG <see cref="Preload(IEnumerable{string})"/> parsed for this file, if nobody took
+    /// it (a picture read from the disk cache after all needs no parse).</summary>
+    public static void ForgetParsed(string path)
+    {
+        if (Preloaded.TryRemove(path, out var t))
+        {
+            t.ContinueWith(static d => d.Result.picture?.Dispose(), TaskContinuationOptions.OnlyOnRanToCompletion);
+        }
+    }
+
+    /// <summary>
+    /// Makes sure the disk cache holds each picture at the pixel size given (drawing on workers those it does
+    /// not, each SVG parsed once and let go again), holding no pixels: the first frame that shows them reads
+    /// them from there. Without a disk cache, the same as <see cref="Preload(IEnumerable{(string, int, int)}, RasterDiskCache?)"/>.
+    /// Done when the task is.
+    /// </summary>
+    public static Task PrepareOnDisk(IEnumerable<(string path, int width, int height)> pictures, RasterDiskCache? disk = null)
+    {
+        disk ??= RasterDiskCache.Default;
+        if (disk == null)
+        {
+            Preload(pictures);
+            return Task.CompletedTask;
+        }
+        WarmUp();
+        var work = new List<Task>();
+        foreach (var group in pictures.GroupBy(p => p.path, StringComparer.Ordinal))
+        {
+            var path = group.Key;
+            var sizes = group.Select(p => (p.width, p.height)).Distinct().ToArray();
+            work.Add(Task.Run(() =>
+            {
+                if (RasterDiskCache.ContentKey(path) is not { } key)
+                {
+                    return;
+                }
+                SvgPicture? picture = null;
+                try
+                {
+                    foreach (var (w, h) in sizes)
+                    {
+                        if (disk.Has(key, w, h))
+                        {
+                            continue;
+                        }
+                        if (picture == null)
+                        {
+                            WaitForWarmUp();
+                            picture = Parse(path, out _, out _);
+                            if (picture == null)
+                            {
+                                // Said once, by whoever shows it.
+                                return;
+                            }
+                        }
+                        var image = picture.Render(w, h);
+                        disk.Store(key, image);
+                        image.Release();
+                    }
+                }
+                finally
+                {
+                    picture?.Dispose();
+                }
+            }));
+        }
+        return Task.WhenAll(work);
     }
 
     /// <summary>Lets go of the pre-drawn pictures except those <paramref name="keep"/> names (path, width,
