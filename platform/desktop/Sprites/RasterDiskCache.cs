@@ -1,7 +1,6 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
 using System.Runtime.InteropServices;
-using System.Security.Cryptography;
 
 namespace Engine.Desktop;
 
@@ -72,12 +71,51 @@ public sealed class RasterDiskCache
     {
         try
         {
-            return SHA256.HashData(RegularFile.ReadAllBytes(svgPath, SvgSanitizer.MaxFileBytes));
+            return ContentKey(RegularFile.ReadAllBytes(svgPath, SvgSanitizer.MaxFileBytes));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             return null;
         }
+    }
+
+    /// <summary>
+    /// 32 bytes naming these bytes: two independent 64-bit hashes over them, their length and the key's
+    /// kind. Names our own pictures for a cache, not a guard against forgery (whoever can write the SVGs
+    /// can write the cache too), so a plain fast hash serves; a cryptographic one would load the system's
+    /// crypto library into every start for this alone.
+    /// </summary>
+    internal static byte[] ContentKey(ReadOnlySpan<byte> bytes)
+    {
+        ulong a = 0x9E3779B97F4A7C15, b = 0xC2B2AE3D27D4EB4F;
+        var words = MemoryMarshal.Cast<byte, ulong>(bytes);
+        foreach (var w in words)
+        {
+            a = ulong.RotateLeft((a ^ w) * 0xBF58476D1CE4E5B9, 27);
+            b = ulong.RotateLeft(b + w * 0x94D049BB133111EB, 31) * 0x9E3779B97F4A7C15;
+        }
+        for (var i = words.Length * 8; i < bytes.Length; i++)
+        {
+            a = ulong.RotateLeft((a ^ bytes[i]) * 0xBF58476D1CE4E5B9, 27);
+            b = ulong.RotateLeft(b + bytes[i] * 0x94D049BB133111EBUL, 31) * 0x9E3779B97F4A7C15;
+        }
+        var key = new byte[32];
+        BinaryPrimitives.WriteUInt64LittleEndian(key, Mix(a ^ (ulong)bytes.Length));
+        BinaryPrimitives.WriteUInt64LittleEndian(key.AsSpan(8), Mix(b + (ulong)bytes.Length));
+        BinaryPrimitives.WriteUInt64LittleEndian(key.AsSpan(16), (ulong)bytes.Length);
+        BinaryPrimitives.WriteUInt64LittleEndian(key.AsSpan(24), 0x3179656B63726C68); // "hlrcky1"
+        return key;
+    }
+
+    /// <summary>The last step of a 64-bit hash: every bit of the input reaches every bit of the output.</summary>
+    private static ulong Mix(ulong h)
+    {
+        h ^= h >> 33;
+        h *= 0xFF51AFD7ED558CCD;
+        h ^= h >> 33;
+        h *= 0xC4CEB93F53FE1A85;
+        h ^= h >> 33;
+        return h;
     }
 
     private string EntryPath(byte[] key, int width, int height) =>

@@ -50,6 +50,17 @@ public sealed class RasterDiskCacheTests : IDisposable
     }
 
     [Fact]
+    public void Contents_that_differ_in_any_byte_or_length_get_keys_of_their_own()
+    {
+        string[] contents = ["", "\0", "\0\0", "a", "b", "ab", "ba", "abcdefgh", "abcdefgi", "abcdefghX", "Xbcdefgh",
+            "<svg/>", "<svg/>\0", "<svg/> ", new string('x', 64), new string('x', 65), new string('x', 63) + "y"];
+        var keys = contents.Select(c => Convert.ToHexString(RasterDiskCache.ContentKey(System.Text.Encoding.UTF8.GetBytes(c)))).ToList();
+
+        Assert.Equal(contents.Length, keys.Distinct().Count());
+        Assert.Equal(keys[5], Convert.ToHexString(RasterDiskCache.ContentKey("ab"u8)));
+    }
+
+    [Fact]
     public void A_picture_read_from_the_cache_is_given_back_once_released_and_not_read_after()
     {
         _cache.Store(_svg, Marker(30, 20));
