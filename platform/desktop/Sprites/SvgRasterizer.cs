@@ -100,14 +100,18 @@ public sealed class SvgPicture : IDisposable
     {
         _svg = svg;
         _picture = picture;
-        Bounds = picture.CullRect;
+        var bounds = picture.CullRect;
+        (_left, _top, Width, Height) = (bounds.Left, bounds.Top, bounds.Width, bounds.Height);
     }
 
-    internal SKRect Bounds { get; }
+    // Plain numbers, not Skia's rectangle: a field of a Skia struct would load Skia wherever this type is
+    // merely named (a start whose pictures all come from the disk cache needs none of it).
+    private readonly float _left;
+    private readonly float _top;
 
     /// <summary>Width in px as the file gives it.</summary>
-    public float Width => Bounds.Width;
-    public float Height => Bounds.Height;
+    public float Width { get; }
+    public float Height { get; }
 
     /// <summary>Draws the whole picture stretched to <paramref name="width"/> x <paramref name="height"/> pixels.</summary>
     public RasterImage Render(int width, int height)
@@ -125,8 +129,8 @@ public sealed class SvgPicture : IDisposable
                 using var surface = SKSurface.Create(info, (IntPtr)p, width * 4);
                 var canvas = surface.Canvas;
                 canvas.Clear(SKColors.Transparent);
-                canvas.Scale(width / Bounds.Width, height / Bounds.Height);
-                canvas.Translate(-Bounds.Left, -Bounds.Top);
+                canvas.Scale(width / Width, height / Height);
+                canvas.Translate(-_left, -_top);
                 canvas.DrawPicture(_picture);
                 canvas.Flush();
             }
@@ -448,12 +452,17 @@ public static class SvgRasterizer
         }
     }
 
-    /// <summary>How the SVG reader is told to fetch nothing and run nothing itself, behind the cleaning.</summary>
-    private static readonly SvgParameters ReadOwnFileOnly = new(null, null, null, new SvgDocumentLoadOptions
+    // Made when asked for, not kept in a field: a field of the SVG reader's struct would load its assemblies
+    // with the first look at this class, and a start whose pictures all come from the disk cache parses none.
+    private static class Reading
     {
-        ProcessingMode = SvgProcessingMode.SecureStatic,
-        ExternalResources = SvgExternalResourcePolicy.Disabled,
-    });
+        /// <summary>How the SVG reader is told to fetch nothing and run nothing itself, behind the cleaning.</summary>
+        public static SvgParameters OwnFileOnly => new(null, null, null, new SvgDocumentLoadOptions
+        {
+            ProcessingMode = SvgProcessingMode.SecureStatic,
+            ExternalResources = SvgExternalResourcePolicy.Disabled,
+        });
+    }
 
     private static SvgPicture? Parse(string path, out string? error, out IReadOnlyList<SvgFinding> leftOut)
     {
@@ -478,7 +487,7 @@ public static class SvgRasterizer
             svg.Settings.EnableJavaScript = false;
             svg.Settings.EnableExternalJavaScript = false;
             using var stream = new MemoryStream(System.Text.Encoding.UTF8.GetBytes(clean.Xml));
-            var picture = svg.Load(stream, ReadOwnFileOnly, null);
+            var picture = svg.Load(stream, Reading.OwnFileOnly, null);
             if (picture == null || picture.CullRect.Width <= 0 || picture.CullRect.Height <= 0)
             {
                 error = "no picture in the file";
