@@ -111,24 +111,50 @@ public sealed class ScreenCaptures(Runtime runtime) : IWorldPart
         }
     }
 
+    private Task _saving = Task.CompletedTask;
+
+    /// <summary>The pictures being encoded and written; done when the last one asked for is saved and its
+    /// report is on its way to the game's thread (it arrives at the start of the next frame).</summary>
+    public Task Saving => _saving;
+
     private void Save(ICaptureDevice device, Texture2D picture, int quality)
     {
-        var jpeg = device.EncodeJpeg(picture, Math.Clamp(quality, 1, 100));
-        if (jpeg == null)
+        var folder = Folder;
+        var name = PictureFiles.Name(App.Now);
+        quality = Math.Clamp(quality, 1, 100);
+        // Encoding and writing (flushed to the disk) take longer than a frame: they run behind the frames,
+        // one picture after another, and the report comes back to the game's thread.
+        _saving = _saving.ContinueWith(_ =>
         {
-            Report(error: "The picture could not be encoded");
-            return;
-        }
-        try
-        {
-            var path = PictureFiles.WriteNew(Folder, PictureFiles.Name(App.Now), jpeg);
-            Log.Info($"Picture saved: {path}");
-            Report(success: path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Report(error: $"The picture could not be saved in {Folder}: {e.Message}");
-        }
+            string? path = null, error = null;
+            if (device.EncodeJpeg(picture, quality) is not { } jpeg)
+            {
+                error = "The picture could not be encoded";
+            }
+            else
+            {
+                try
+                {
+                    path = PictureFiles.WriteNew(folder, name, jpeg);
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    error = $"The picture could not be saved in {folder}: {e.Message}";
+                }
+            }
+            runtime.MainThread.Post(() =>
+            {
+                if (path != null)
+                {
+                    Log.Info($"Picture saved: {path}");
+                    Report(success: path);
+                }
+                else
+                {
+                    Report(error: error);
+                }
+            });
+        }, TaskScheduler.Default);
     }
 
     internal void Report(string? error = null, string? success = null)

@@ -111,6 +111,12 @@ public sealed class CaptureTests : IDisposable
         return (h, h.Get<ScreenCapture>("Capture"), _errors, _saved);
     }
 
+    private static void Reported(Harness h)
+    {
+        Assert.True(h.Runtime.Captures.Saving.Wait(TimeSpan.FromSeconds(20)), "the pictures were not written");
+        h.Step();
+    }
+
     [Fact]
     public void The_picture_is_taken_from_the_frame_after_the_request_and_a_rectangle_is_cut_to_the_screen()
     {
@@ -125,6 +131,9 @@ public sealed class CaptureTests : IDisposable
         h.Step();
         h.Runtime.Captures.Serve(screen);
         Assert.Equal(1, screen.Reads);
+        // Written behind the frames, reported at the start of the next one.
+        Assert.Empty(saved);
+        Reported(h);
         Assert.Single(saved);
         Assert.Equal([8, 4], File.ReadAllBytes(saved[0]));
 
@@ -133,6 +142,7 @@ public sealed class CaptureTests : IDisposable
         c.CaptureAndSaveScreenRect(20, 0, 5, 5);
         h.Step();
         h.Runtime.Captures.Serve(screen);
+        Reported(h);
         Assert.Equal([2, 2], File.ReadAllBytes(saved[1]));
         Assert.Single(errors);
         Assert.Contains("outside the screen", errors[0]);
@@ -141,6 +151,7 @@ public sealed class CaptureTests : IDisposable
         c.CaptureCameraAndSave(0, 8);
         h.Step();
         h.Runtime.Captures.Serve(screen);
+        Reported(h);
         Assert.Equal([16, 8], File.ReadAllBytes(saved[2]));
         Assert.Equal(2, errors.Count);
     }

@@ -24,10 +24,19 @@ internal sealed class FakeScreen(int width = 1280, int height = 720) : ICaptureD
         return screen;
     }
 
-    /// <summary>One frame drawn and shown: what was asked for before it is served.</summary>
+    /// <summary>One frame drawn and shown: what was asked for before it is served; what it saves is written
+    /// behind the frames and reported at the start of the next one, which is run too.</summary>
     public void Present(Harness h)
     {
         h.Step();
         h.Runtime.Captures.Serve(this);
+        Saved(h);
+    }
+
+    /// <summary>Waits for the pictures being written and runs the frame that brings their reports.</summary>
+    public static void Saved(Harness h)
+    {
+        Assert.True(h.Runtime.Captures.Saving.Wait(TimeSpan.FromSeconds(20)), "the pictures were not written");
+        h.Step();
     }
 }

@@ -531,6 +531,7 @@ public sealed class ScreenshotTestSceneTests : IDisposable
         Assert.Equal((GuiItemKind.Button, new Rect(50, 270, 200, 200)), (button.Kind, button.Rect));
         Assert.DoesNotContain(Items(), i => i.Text.StartsWith('['));
         h.Tap(new System.Numerics.Vector2(150 - 640, 360 - 370));
+        FakeScreen.Saved(h);
         Assert.Single(Directory.GetFiles(_folder));
         Assert.Empty(h.Errors);
     }
@@ -560,6 +561,7 @@ public sealed class ScreenshotTestSceneTests : IDisposable
         screen.Present(h);
         Assert.NotNull(preview.tex);
         preview.snapShot.SaveTexture(preview.tex);
+        FakeScreen.Saved(h);
         Assert.Equal(1, h.Log.Count(l => l.Text.StartsWith("Success : ", StringComparison.Ordinal)));
         Assert.Empty(h.Errors);
     }
