@@ -82,7 +82,12 @@ internal sealed unsafe partial class X11PointerEvents : IDisposable
             LastFailure = "the X server has no XInput 2";
             return null;
         }
+        // Other programs' windows come and go while the tree is walked: one gone between listing and asking
+        // is an X error that Xlib's own handler would answer by ending the game. Here it only skips that window.
+        var before = Xlib.XSetErrorHandler(&OnSearchError);
         var window = FindWindow(display, Xlib.XDefaultRootWindow(display), (ulong)Environment.ProcessId, 0);
+        Xlib.XSync(display, 0);
+        Xlib.XSetErrorHandler(before);
         if (window == 0)
         {
             Xlib.XCloseDisplay(display);
@@ -109,6 +114,9 @@ internal sealed unsafe partial class X11PointerEvents : IDisposable
     }
 
     private static bool _selectFailed;
+
+    [UnmanagedCallersOnly]
+    private static int OnSearchError(nint display, nint error) => 0;
 
     [UnmanagedCallersOnly]
     private static int OnSelectError(nint display, nint error)
