@@ -246,11 +246,12 @@ public static class SvgRasterizer
                 return (picture, error, parsed: true);
             }, TaskScheduler.Default);
             Preloaded.TryAdd(path, parsing);
+            var drawings = new Task[sizes.Length];
             for (var i = 0; i < sizes.Length; i++)
             {
                 var k = i;
                 var (w, h) = sizes[k];
-                PreRendered.GetOrAdd((path, w, h), _ => parsing.ContinueWith(t =>
+                var drawn = PreRendered.GetOrAdd((path, w, h), _ => parsing.ContinueWith(t =>
                 {
                     if (cached.Result.images[k] is { } hit)
                     {
@@ -265,9 +266,15 @@ public static class SvgRasterizer
                     }
                     return image;
                 }, TaskScheduler.Default));
+                // Only that it is done, not the picture: this must not keep the pixels.
+                drawings[k] = drawn.ContinueWith(static _ => { }, CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
             }
+            Drawings.AddOrUpdate(path, drawings, (_, before) => [.. before.Where(d => !d.IsCompleted), .. drawings]);
         }
     }
+
+    /// <summary>The pre-drawings made from each path's parse, handed out or not: a parse is disposed only after them.</summary>
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, Task[]> Drawings = new(StringComparer.Ordinal);
 
     /// <summary>The picture <see cref="Preload(IEnumerable{(string, int, int)})"/> drew at exactly this size, if it did.</summary>
     public static RasterImage? TakePreRendered(string path, int width, int height)
@@ -288,6 +295,7 @@ public static class SvgRasterizer
         {
             Forget(k);
         }
+        ForgetUnclaimedParses();
     }
 
     private static void Forget((string path, int w, int h) key)
@@ -295,6 +303,33 @@ public static class SvgRasterizer
         if (PreRendered.TryRemove(key, out var t) && t.IsCompletedSuccessfully)
         {
             t.Result?.Release();
+        }
+    }
+
+    /// <summary>Lets go of parsed pictures that no pre-drawn picture waits for any more: their sizes were
+    /// handed out or forgotten, so nobody asks for the parse (a later draw parses again). Each one is
+    /// disposed once the drawings still running from it are done. A parse kept here would hold the SVG's
+    /// whole model and Skia picture for the rest of the run.</summary>
+    private static void ForgetUnclaimedParses()
+    {
+        var wanted = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var k in PreRendered.Keys)
+        {
+            wanted.Add(k.path);
+        }
+        foreach (var path in Preloaded.Keys)
+        {
+            if (!wanted.Contains(path) && Preloaded.TryRemove(path, out var parse))
+            {
+                Drawings.TryRemove(path, out var drawings);
+                Task.WhenAll([parse, .. drawings ?? []]).ContinueWith(_ =>
+                {
+                    if (parse.IsCompletedSuccessfully)
+                    {
+                        parse.Result.picture?.Dispose();
+                    }
+                }, TaskScheduler.Default);
+            }
         }
     }
 
@@ -309,6 +344,7 @@ public static class SvgRasterizer
                 Forget(k);
             }
         }
+        ForgetUnclaimedParses();
     }
 
     /// <summary>Parses an SVG file (or takes the one <see cref="Preload"/> parsed); null with a reason when
@@ -325,7 +361,11 @@ public static class SvgRasterizer
     /// instead of writing it to the log: for `check`.</summary>
     public static SvgPicture? TryLoad(string path, out string? error, out IReadOnlyList<SvgFinding> leftOut)
     {
-        if (Preloaded.TryRemove(path, out var early) && early.Result.parsed)
+        if (Preloaded.TryRemove(path, out var early))
+        {
+            Drawings.TryRemove(path, out _);
+        }
+        if (early != null && early.Result.parsed)
         {
             (var picture, error, _) = early.Result;
             leftOut = LeftOut.TryGetValue(path, out var f) ? f : [];
