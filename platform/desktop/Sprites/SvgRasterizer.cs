@@ -273,6 +273,9 @@ public static class SvgRasterizer
         }
     }
 
+    /// <summary>Whether a parse read ahead for this file still waits to be handed out (for tests).</summary>
+    internal static bool HoldsParse(string path) => Preloaded.ContainsKey(path);
+
     /// <summary>The pre-drawings made from each path's parse, handed out or not: a parse is disposed only after them.</summary>
     private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, Task[]> Drawings = new(StringComparer.Ordinal);
 

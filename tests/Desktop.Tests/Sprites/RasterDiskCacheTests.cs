@@ -165,6 +165,23 @@ public sealed class RasterDiskCacheTests : IDisposable
     }
 
     [Fact]
+    public void A_parse_read_ahead_goes_once_its_pre_drawn_sizes_are_handed_out_or_let_go()
+    {
+        // Not on disk at either size: parsed ahead, then drawn at both.
+        SvgRasterizer.Preload([(_svg, 20, 20), (_svg, 40, 40)], _cache);
+        Assert.NotNull(SvgRasterizer.TakePreRendered(_svg, 20, 20));
+        SvgRasterizer.ForgetPreRenderedExcept(new HashSet<(string, int, int)> { (_svg, 40, 40) });
+        Assert.True(SvgRasterizer.HoldsParse(_svg), "the parse went while a pre-drawn size still waits");
+
+        Assert.NotNull(SvgRasterizer.TakePreRendered(_svg, 40, 40));
+        SvgRasterizer.ForgetPreRenderedExcept(new HashSet<(string, int, int)>());
+
+        Assert.False(SvgRasterizer.HoldsParse(_svg), "nobody takes this parse any more, yet it is kept");
+        using var again = SvgRasterizer.TryLoad(_svg, out var error);
+        Assert.True(again != null, error);
+    }
+
+    [Fact]
     public void The_folder_is_kept_under_its_cap_oldest_first()
     {
         var small = new RasterDiskCache(Path.Combine(_dir, "small"), capBytes: 3 * (64 * 64 * 4 + 56));
