@@ -102,9 +102,24 @@ public sealed class AssetLibrary : IWorldPart
     public static bool TryReadSvgSize(string path, out float width, out float height)
     {
         width = height = 0;
+        byte[] bytes;
         try
         {
-            var bytes = RegularFile.ReadAllBytes(path, SvgSanitizer.MaxFileBytes);
+            bytes = RegularFile.ReadAllBytes(path, SvgSanitizer.MaxFileBytes);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+        return QuickSvgSize(bytes, out width, out height) ?? XmlSvgSize(bytes, out width, out height);
+    }
+
+    /// <summary>The root's width and height as the XML reader finds them.</summary>
+    internal static bool XmlSvgSize(byte[] bytes, out float width, out float height)
+    {
+        width = height = 0;
+        try
+        {
             using var reader = XmlReader.Create(new MemoryStream(bytes), new XmlReaderSettings { DtdProcessing = DtdProcessing.Ignore, XmlResolver = null });
             while (reader.Read())
             {
@@ -119,12 +134,123 @@ public sealed class AssetLibrary : IWorldPart
                 return ParsePx(reader.GetAttribute("width"), out width) && ParsePx(reader.GetAttribute("height"), out height);
             }
         }
-        catch (Exception e) when (e is XmlException or IOException or UnauthorizedAccessException)
+        catch (XmlException)
         {
             return false;
         }
         return false;
     }
+
+    /// <summary>
+    /// The root's width and height read straight from the bytes, for files laid out as ours are: an XML
+    /// declaration and comments, then <c>&lt;svg</c> with quoted attributes and no entities. Null for
+    /// anything else (a DOCTYPE, a prefixed root, an entity, a repeated attribute): the XML reader decides
+    /// those. Spares loading the XML reader for the first frame of every start.
+    /// </summary>
+    internal static bool? QuickSvgSize(ReadOnlySpan<byte> b, out float width, out float height)
+    {
+        width = height = 0;
+        var i = b.StartsWith("\uFEFF"u8) ? 3 : 0;
+        while (true)
+        {
+            i = SkipSpace(b, i);
+            var rest = b[i..];
+            if (rest.StartsWith("<?"u8))
+            {
+                var end = rest.IndexOf("?>"u8);
+                if (end < 0)
+                {
+                    return null;
+                }
+                i += end + 2;
+            }
+            else if (rest.StartsWith("<!--"u8))
+            {
+                var end = rest[4..].IndexOf("-->"u8);
+                if (end < 0)
+                {
+                    return null;
+                }
+                i += 4 + end + 3;
+            }
+            else if (rest.StartsWith("<svg"u8) && rest.Length > 4 && (IsSpace(rest[4]) || rest[4] is (byte)'>' or (byte)'/'))
+            {
+                i += 4;
+                break;
+            }
+            else
+            {
+                return null;
+            }
+        }
+        string? w = null, h = null;
+        var names = new List<string>();
+        while (true)
+        {
+            i = SkipSpace(b, i);
+            if (i >= b.Length)
+            {
+                return null;
+            }
+            if (b[i] is (byte)'>' or (byte)'/')
+            {
+                break;
+            }
+            var start = i;
+            while (i < b.Length && (char.IsAsciiLetterOrDigit((char)b[i]) || b[i] is (byte)'-' or (byte)'_' or (byte)':' or (byte)'.'))
+            {
+                i++;
+            }
+            var name = b[start..i];
+            i = SkipSpace(b, i);
+            if (name.IsEmpty || i >= b.Length || b[i] != '=')
+            {
+                return null;
+            }
+            i = SkipSpace(b, i + 1);
+            if (i >= b.Length || b[i] is not ((byte)'"' or (byte)'\''))
+            {
+                return null;
+            }
+            var close = b[(i + 1)..].IndexOf(b[i]);
+            if (close < 0)
+            {
+                return null;
+            }
+            var value = b.Slice(i + 1, close);
+            i += close + 2;
+            if (value.IndexOfAny((byte)'&', (byte)'<') >= 0)
+            {
+                return null;
+            }
+            var key = System.Text.Encoding.ASCII.GetString(name);
+            if (names.Contains(key))
+            {
+                return null;
+            }
+            names.Add(key);
+            if (key == "width")
+            {
+                w = System.Text.Encoding.UTF8.GetString(value);
+            }
+            else if (key == "height")
+            {
+                h = System.Text.Encoding.UTF8.GetString(value);
+            }
+        }
+        return ParsePx(w, out width) && ParsePx(h, out height);
+    }
+
+    private static int SkipSpace(ReadOnlySpan<byte> b, int i)
+    {
+        while (i < b.Length && IsSpace(b[i]))
+        {
+            i++;
+        }
+        return i;
+    }
+
+    private static bool IsSpace(byte c) => c is (byte)' ' or (byte)'\t' or (byte)'\r' or (byte)'\n';
 
     private static bool ParsePx(string? text, out float value)
     {

@@ -91,10 +91,13 @@ public static class ComponentTypes
     private static bool UsesEngine(Assembly a) =>
         a == typeof(Component).Assembly || a.GetReferencedAssemblies().Any(r => r.Name == EngineName);
 
+    // The framework and the libraries we build on (they cannot hold components of an engine they do not
+    // know); not loading them just to look spares a start the SVG reader's and Skia's assemblies.
+    private static readonly string[] LibraryPrefixes =
+        ["System", "Microsoft", "xunit", "YamlDotNet", "Svg.", "SkiaSharp", "ShimSkiaSharp", "HarfBuzzSharp", "ExCSS", "Raylib-cs"];
+
     private static bool IsPlatformName(string? name) =>
-        name == null || name.StartsWith("System", StringComparison.Ordinal) || name.StartsWith("Microsoft", StringComparison.Ordinal)
-        || name is "netstandard" or "mscorlib" || name.StartsWith("xunit", StringComparison.Ordinal)
-        || name.StartsWith("YamlDotNet", StringComparison.Ordinal);
+        name == null || name is "netstandard" or "mscorlib" || LibraryPrefixes.Any(p => name.StartsWith(p, StringComparison.Ordinal));
 
     // Game assemblies load lazily: one that only a scene file names may not be loaded yet, so the
     // references of every assembly built on the engine are loaded and scanned too.

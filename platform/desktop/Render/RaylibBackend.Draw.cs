@@ -95,9 +95,11 @@ public sealed partial class RaylibBackend
     private unsafe void WarmUpDriver()
     {
         StartTrace.Mark("warming the driver");
-        var rgba = stackalloc byte[4 * 4 * 4];
+        // Pictures of both kinds of size: the driver builds its samplers for power-of-two textures (the atlas
+        // pages) apart from the others (backgrounds and large sprites, a size of their own).
+        var rgba = stackalloc byte[5 * 4 * 4];
         var grey = stackalloc byte[(16 + 4 + 1) * 2];
-        for (var i = 0; i < 64; i++)
+        for (var i = 0; i < 80; i++)
         {
             rgba[i] = 255;
         }
@@ -108,6 +110,9 @@ public sealed partial class RaylibBackend
         var picture = new Texture2D { Id = Rlgl.LoadTexture(rgba, 4, 4, PixelFormat.UncompressedR8G8B8A8, 1), Width = 4, Height = 4, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         Raylib.SetTextureFilter(picture, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(picture, TextureWrap.Clamp);
+        var odd = new Texture2D { Id = Rlgl.LoadTexture(rgba, 5, 3, PixelFormat.UncompressedR8G8B8A8, 1), Width = 5, Height = 3, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        Raylib.SetTextureFilter(odd, TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(odd, TextureWrap.Clamp);
         var text = new Texture2D { Id = Rlgl.LoadTexture(grey, 4, 4, PixelFormat.UncompressedGrayAlpha, 3), Width = 4, Height = 4, Mipmaps = 3, Format = PixelFormat.UncompressedGrayAlpha };
         Raylib.SetTextureFilter(text, TextureFilter.Trilinear);
         Raylib.SetTextureWrap(text, TextureWrap.Clamp);
@@ -119,7 +124,7 @@ public sealed partial class RaylibBackend
         Raylib.BeginScissorMode(0, 0, w, h);
         Batch.Begin(w, h);
         Batch.Color(255, 255, 255, 128);
-        foreach (var id in new[] { Rlgl.GetTextureIdDefault(), picture.Id, text.Id })
+        foreach (var id in new[] { Rlgl.GetTextureIdDefault(), picture.Id, odd.Id, text.Id })
         {
             Batch.Texture(id);
             Batch.Quad(new Vector2(0, 0), 0, 0, new Vector2(0, 8), 0, 1, new Vector2(8, 8), 1, 1, new Vector2(8, 0), 1, 0);
@@ -129,6 +134,7 @@ public sealed partial class RaylibBackend
         Raylib.EndBlendMode();
         Rlgl.DrawRenderBatchActive();
         Raylib.UnloadTexture(picture);
+        Raylib.UnloadTexture(odd);
         Raylib.UnloadTexture(text);
         StartTrace.Mark("driver warmed");
     }

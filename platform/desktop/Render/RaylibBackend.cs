@@ -276,8 +276,8 @@ public sealed partial class RaylibBackend : IBackend
     private Action<IReadOnlyList<Sprite>>? _aheadSink;
 
     /// <summary>The pictures of a scene about to be loaded (named by its files, read on a worker) that have no
-    /// texture yet are read from the disk cache or drawn on workers now, at their own size in this window, so
-    /// the switch frame only uploads them.</summary>
+    /// texture yet are made sure of on the disk cache now (drawn on workers if missing), at their own size in
+    /// this window, so the switch frame only reads and uploads those it shows; none is held in memory meanwhile.</summary>
     private void DrawAhead()
     {
         while (_spritesAhead.TryDequeue(out var sprites))
@@ -296,7 +296,7 @@ public sealed partial class RaylibBackend : IBackend
             }
             if (wanted.Count > 0)
             {
-                SvgRasterizer.Preload(wanted);
+                _ = SvgRasterizer.PrepareOnDisk(wanted);
             }
         }
     }

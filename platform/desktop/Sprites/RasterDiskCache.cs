@@ -1,23 +1,26 @@
 using System.Buffers.Binary;
+using System.IO.Compression;
 using System.Runtime.InteropServices;
-using System.Security.Cryptography;
 
 namespace Engine.Desktop;
 
 /// <summary>
 /// Rasterised sprites kept on disk between launches, so a second start draws its pictures from a
-/// plain copy of their pixels instead of parsing and rasterising the SVGs again. An entry is named
-/// after the SVG file's content and the pixel size, so editing a picture simply misses; a damaged or
-/// foreign entry is ignored with one log line and written anew. The folder is kept under a size cap
-/// (the oldest entries go first).
+/// copy of their pixels instead of parsing and rasterising the SVGs again. An entry is named after
+/// the SVG file's content and the pixel size, so editing a picture simply misses; a damaged or
+/// foreign entry is ignored with one log line and written anew. The pixels are deflated (flat
+/// colours and clear borders: a whole game's set at one window size, 250 MB of pixels, takes about
+/// 7 MB). The folder is kept under a size cap (the entries read or written longest ago go first).
 /// </summary>
 public sealed class RasterDiskCache
 {
     private const uint Magic = 0x4352484C; // "LHRC"
     // 2: entries are drawn from the picture's own file only; older ones may hold what a picture fetched.
-    private const int Version = 2;
+    // 3: the pixels are deflated, in files of their own extension (".px" files of before are removed at start).
+    private const int Version = 3;
     private const int HeaderSize = 4 + 4 + 32 + 4 + 4 + 8;
-    private const string Extension = ".px";
+    private const string Extension = ".pxz";
+    private const string EarlierExtension = ".px";
 
     private static readonly Lazy<RasterDiskCache?> DefaultCache = new(() =>
     {
@@ -68,12 +71,51 @@ public sealed class RasterDiskCache
     {
         try
         {
-            return SHA256.HashData(RegularFile.ReadAllBytes(svgPath, SvgSanitizer.MaxFileBytes));
+            return ContentKey(RegularFile.ReadAllBytes(svgPath, SvgSanitizer.MaxFileBytes));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             return null;
         }
+    }
+
+    /// <summary>
+    /// 32 bytes naming these bytes: two independent 64-bit hashes over them, their length and the key's
+    /// kind. Names our own pictures for a cache, not a guard against forgery (whoever can write the SVGs
+    /// can write the cache too), so a plain fast hash serves; a cryptographic one would load the system's
+    /// crypto library into every start for this alone.
+    /// </summary>
+    internal static byte[] ContentKey(ReadOnlySpan<byte> bytes)
+    {
+        ulong a = 0x9E3779B97F4A7C15, b = 0xC2B2AE3D27D4EB4F;
+        var words = MemoryMarshal.Cast<byte, ulong>(bytes);
+        foreach (var w in words)
+        {
+            a = ulong.RotateLeft((a ^ w) * 0xBF58476D1CE4E5B9, 27);
+            b = ulong.RotateLeft(b + w * 0x94D049BB133111EB, 31) * 0x9E3779B97F4A7C15;
+        }
+        for (var i = words.Length * 8; i < bytes.Length; i++)
+        {
+            a = ulong.RotateLeft((a ^ bytes[i]) * 0xBF58476D1CE4E5B9, 27);
+            b = ulong.RotateLeft(b + bytes[i] * 0x94D049BB133111EBUL, 31) * 0x9E3779B97F4A7C15;
+        }
+        var key = new byte[32];
+        BinaryPrimitives.WriteUInt64LittleEndian(key, Mix(a ^ (ulong)bytes.Length));
+        BinaryPrimitives.WriteUInt64LittleEndian(key.AsSpan(8), Mix(b + (ulong)bytes.Length));
+        BinaryPrimitives.WriteUInt64LittleEndian(key.AsSpan(16), (ulong)bytes.Length);
+        BinaryPrimitives.WriteUInt64LittleEndian(key.AsSpan(24), 0x3179656B63726C68); // "hlrcky1"
+        return key;
+    }
+
+    /// <summary>The last step of a 64-bit hash: every bit of the input reaches every bit of the output.</summary>
+    private static ulong Mix(ulong h)
+    {
+        h ^= h >> 33;
+        h *= 0xFF51AFD7ED558CCD;
+        h ^= h >> 33;
+        h *= 0xC4CEB93F53FE1A85;
+        h ^= h >> 33;
+        return h;
     }
 
     private string EntryPath(byte[] key, int width, int height) =>
@@ -86,36 +128,32 @@ public sealed class RasterDiskCache
     public RasterImage? TryRead(byte[] key, int width, int height)
     {
         var path = EntryPath(key, width, height);
-        // The header on the stack and the pixels straight into the picture's own buffer, outside the managed
-        // heap: no second copy of a whole entry is made (a scene's pictures are read a hundred at a time).
-        Span<byte> header = stackalloc byte[HeaderSize];
-        var image = RasterImage.Unmanaged(width, height);
-        var pixels = image.Writable;
-        long length;
+        var n = (long)width * height * 4;
+        byte[] file;
         try
         {
-            // A regular file of at most the entry's size: a FIFO, a device or an oversized file is never read.
-            length = RegularFile.ReadInto(path, header, pixels);
+            // A regular file of at most what deflating can make of the pixels: a FIFO, a device or an
+            // oversized file is never read.
+            file = RegularFile.ReadAllBytes(path, HeaderSize + n + n / 8 + 1024);
         }
         catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
         {
-            image.Release();
             return null;
         }
         catch (Exception e) when (e is RegularFile.NotRegularException or RegularFile.TooLargeException)
         {
-            image.Release();
             Log.Info($"Sprite cache entry {Path.GetFileName(path)} ignored ({e.Message}); drawing it again");
             TryDelete(path);
             return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            image.Release();
             Log.Info($"Sprite cache entry {Path.GetFileName(path)} could not be read ({e.Message}); drawing it again");
             return null;
         }
-        var problem = Check(header[..(int)Math.Min(length, HeaderSize)], length - HeaderSize, pixels, key, width, height);
+        // The pixels are inflated straight into the picture's own buffer, outside the managed heap.
+        var image = RasterImage.Unmanaged(width, height);
+        var problem = Check(file, image.Writable, key, width, height);
         if (problem != null)
         {
             image.Release();
@@ -123,16 +161,36 @@ public sealed class RasterDiskCache
             TryDelete(path);
             return null;
         }
+        Touch(path);
         return image;
     }
 
-    private static string? Check(ReadOnlySpan<byte> header, long pixelBytes, ReadOnlySpan<byte> pixels, byte[] key, int width, int height)
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<string, bool> _touched = new(StringComparer.Ordinal);
+
+    /// <summary>Marks an entry as used (once a run), so the cap lets go of those unused longest first.</summary>
+    private void Touch(string path)
     {
-        var n = (long)width * height * 4;
-        if (header.Length < HeaderSize || BinaryPrimitives.ReadUInt32LittleEndian(header) != Magic)
+        if (!_touched.TryAdd(path, true))
+        {
+            return;
+        }
+        try
+        {
+            File.SetLastWriteTimeUtc(path, DateTime.UtcNow);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+        }
+    }
+
+    /// <summary>Why the file is no entry for this picture and size (its pixels inflated into <paramref name="pixels"/>), or null.</summary>
+    private static string? Check(byte[] file, Span<byte> pixels, byte[] key, int width, int height)
+    {
+        if (file.Length < HeaderSize || BinaryPrimitives.ReadUInt32LittleEndian(file) != Magic)
         {
             return "not a sprite cache entry";
         }
+        var header = file.AsSpan(0, HeaderSize);
         if (BinaryPrimitives.ReadInt32LittleEndian(header[4..]) != Version)
         {
             return "another version";
@@ -143,15 +201,49 @@ public sealed class RasterDiskCache
         {
             return "made for another picture";
         }
-        if (pixelBytes != n)
+        try
         {
-            return "cut short";
+            using var inflate = new DeflateStream(new MemoryStream(file, HeaderSize, file.Length - HeaderSize), CompressionMode.Decompress);
+            var total = 0;
+            while (total < pixels.Length)
+            {
+                var got = inflate.Read(pixels[total..]);
+                if (got == 0)
+                {
+                    return "cut short";
+                }
+                total += got;
+            }
+            Span<byte> more = stackalloc byte[1];
+            if (inflate.Read(more) != 0)
+            {
+                return "longer than its size";
+            }
+        }
+        catch (InvalidDataException)
+        {
+            return "damaged";
         }
         if (BinaryPrimitives.ReadUInt64LittleEndian(header[48..]) != Checksum(pixels))
         {
             return "damaged";
         }
         return null;
+    }
+
+    /// <summary>Whether an entry is there for this picture and size (not read, so not checked: a damaged one
+    /// is found, logged and drawn anew when it is read).</summary>
+    public bool Has(byte[] key, int width, int height)
+    {
+        try
+        {
+            var file = new FileInfo(EntryPath(key, width, height));
+            return file.Exists && file.Length > HeaderSize;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
     }
 
     /// <summary>Keeps the pixels of <paramref name="svgPath"/> at their size for the next run (quietly does nothing when it cannot).</summary>
@@ -163,7 +255,9 @@ public sealed class RasterDiskCache
         }
     }
 
-    public void Store(byte[] key, RasterImage image)
+    /// <summary>Keeps the pixels at their size; false when they could not be written (the folder is not
+    /// writable, the disk is full).</summary>
+    public bool Store(byte[] key, RasterImage image)
     {
         var path = EntryPath(key, image.Width, image.Height);
         var temp = $"{path}.{Environment.ProcessId}.{Environment.CurrentManagedThreadId}.tmp";
@@ -180,7 +274,8 @@ public sealed class RasterDiskCache
             using (var file = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, 1 << 16))
             {
                 file.Write(header);
-                file.Write(image.Span);
+                using var deflate = new DeflateStream(file, CompressionLevel.Fastest, leaveOpen: true);
+                deflate.Write(image.Span);
             }
             // Whole or not at all: a reader never sees half an entry.
             File.Move(temp, path, true);
@@ -188,17 +283,19 @@ public sealed class RasterDiskCache
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             TryDelete(temp);
-            return;
+            return false;
         }
-        if (Interlocked.Add(ref _written, HeaderSize + image.Span.Length) > CapBytes / 8)
+        _touched.TryAdd(path, true);
+        if (Interlocked.Add(ref _written, SizeOf(path)) > CapBytes / 8)
         {
             Interlocked.Exchange(ref _written, 0);
             Trim();
         }
+        return true;
     }
 
-    /// <summary>At start: removes temporaries that a cut-short store left behind, then trims the folder
-    /// when it is over its cap.</summary>
+    /// <summary>At start: removes temporaries that a cut-short store left behind and the entries of the
+    /// earlier, undeflated format, then trims the folder when it is over its cap.</summary>
     public void Tidy()
     {
         try
@@ -208,9 +305,16 @@ public sealed class RasterDiskCache
             {
                 return;
             }
-            foreach (var f in folder.GetFiles("*" + Extension + ".*.tmp"))
+            foreach (var f in folder.GetFiles("*.tmp"))
             {
                 if (DateTime.UtcNow - f.LastWriteTimeUtc > StaleTemporary)
+                {
+                    TryDelete(f.FullName);
+                }
+            }
+            foreach (var f in folder.GetFiles("*" + EarlierExtension))
+            {
+                if (f.Extension == EarlierExtension)
                 {
                     TryDelete(f.FullName);
                 }
@@ -222,7 +326,7 @@ public sealed class RasterDiskCache
         Trim();
     }
 
-    /// <summary>Removes the oldest entries until the folder is under its cap, less the room one run may write
+    /// <summary>Removes the entries used longest ago until the folder is under its cap, less the room one run may write
     /// before it trims again (so the folder stays under the cap between trims too).</summary>
     public void Trim()
     {
@@ -232,7 +336,7 @@ public sealed class RasterDiskCache
         }
         try
         {
-            var files = new DirectoryInfo(Folder).GetFiles("*" + Extension);
+            var files = new DirectoryInfo(Folder).GetFiles("*" + Extension).Where(f => f.Extension == Extension).ToArray();
             var total = files.Sum(f => f.Length);
             if (total <= CapBytes)
             {
@@ -254,6 +358,18 @@ public sealed class RasterDiskCache
         finally
         {
             Volatile.Write(ref _trimming, 0);
+        }
+    }
+
+    private static long SizeOf(string path)
+    {
+        try
+        {
+            return new FileInfo(path).Length;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return 0;
         }
     }
 

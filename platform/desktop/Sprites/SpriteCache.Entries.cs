@@ -45,6 +45,35 @@ public sealed partial class SpriteCache
             return false;
         }
         public void Background(int bucket) => _background.Add(bucket);
+
+        // Size steps the background left on the disk cache instead of the card.
+        private readonly List<int> _onDisk = new();
+        public void KeptOnDisk(int bucket)
+        {
+            if (!_onDisk.Contains(bucket))
+            {
+                _onDisk.Add(bucket);
+            }
+        }
+
+        /// <summary>The smallest size step on disk at or above <paramref name="bucket"/>, else the largest there;
+        /// none when the background left nothing on disk.</summary>
+        public int? OnDisk(int bucket)
+        {
+            int? atLeast = null, largest = null;
+            foreach (var b in _onDisk)
+            {
+                if (b >= bucket && (atLeast == null || b < atLeast))
+                {
+                    atLeast = b;
+                }
+                if (largest == null || b > largest)
+                {
+                    largest = b;
+                }
+            }
+            return atLeast ?? largest;
+        }
         public void BackgroundDone(int bucket) => _background.Remove(bucket);
         public bool Has(int bucket) => Entries.Exists(e => e.Bucket == bucket);
 

@@ -6,13 +6,15 @@ public sealed partial class SpriteCache
     /// <summary>Where rasterised pictures are kept between launches (none: always rasterise).</summary>
     public RasterDiskCache? Disk { get; set; } = RasterDiskCache.Default;
 
-    /// <summary>What <see cref="Draw"/> made of one art: its pictures, and the parsed SVG if it had to parse it.</summary>
-    private readonly record struct Drawn(RasterImage[] Images, bool Parsed, SvgPicture? Picture, string? Error);
+    /// <summary>What <see cref="Draw"/> made of one art: its pictures, and the parsed SVG if it had to parse it;
+    /// which pictures were drawn afresh, to be kept on disk (under <paramref name="Key"/>) once uploaded.</summary>
+    private readonly record struct Drawn(RasterImage[] Images, bool Parsed, SvgPicture? Picture, string? Error,
+        bool[] Fresh, RasterDiskCache? Disk, byte[]? Key);
 
     /// <summary>
     /// One art at a few size steps: drawn ahead at start-up, else read from the disk cache, else parsed (once,
-    /// unless <paramref name="loaded"/>) and rasterised, the result then kept on disk for the next launch.
-    /// Touches no shared state, so it runs on any thread.
+    /// unless <paramref name="loaded"/>) and rasterised, the result then kept on disk for the next launch
+    /// (by <see cref="UploadAndKeep"/>, behind the frame). Touches no shared state, so it runs on any thread.
     /// </summary>
     private static Drawn Draw(Sprite sprite, int[] buckets, bool loaded, SvgPicture? picture, RasterDiskCache? disk)
     {
@@ -41,13 +43,18 @@ public sealed partial class SpriteCache
         if (StartTrace.On) StartTrace.Mark($"art {sprite.name}: {buckets.Length - missing} of {buckets.Length} ready");
         var parsed = false;
         string? error = null;
+        if (missing == 0 && path != null)
+        {
+            // Every size came ready: a parse started for it ahead is not needed (and would be held for good).
+            SvgRasterizer.ForgetParsed(path);
+        }
         if (missing > 0 && !loaded && path != null)
         {
             SvgRasterizer.WaitForWarmUp();
             picture = SvgRasterizer.TryLoad(path, out error);
             parsed = true;
         }
-        var store = new List<RasterImage>();
+        var fresh = new bool[buckets.Length];
         for (var k = 0; k < buckets.Length; k++)
         {
             if (images[k] != null)
@@ -58,30 +65,109 @@ public sealed partial class SpriteCache
             if (picture != null)
             {
                 images[k] = picture.Render(w, h);
-                store.Add(images[k]!);
+                fresh[k] = true;
             }
             else
             {
                 images[k] = SvgRasterizer.Placeholder(w, h);
             }
         }
-        if (store.Count > 0 && disk != null && path != null)
+        if (disk != null && path != null && Array.IndexOf(fresh, true) >= 0)
         {
-            // Written behind the frame: the next launch reads it, this one has it already.
-            var k0 = key;
-            Task.Run(() =>
-            {
-                var key2 = k0 ?? RasterDiskCache.ContentKey(path);
-                if (key2 != null)
-                {
-                    foreach (var image in store)
-                    {
-                        disk.Store(key2, image);
-                    }
-                }
-            });
+            key ??= RasterDiskCache.ContentKey(path);
         }
-        return new Drawn(images!, parsed, picture, error);
+        return new Drawn(images!, parsed, picture, error, fresh, key != null ? disk : null, key);
+    }
+
+    /// <summary>Puts one of <see cref="Draw"/>'s pictures on the card; one drawn afresh is then written to the
+    /// disk cache on a worker (and let go there), so the frame waits for neither the write nor a copy.</summary>
+    private TextureRegion UploadAndKeep(Drawn d, int k, out bool standalone)
+    {
+        var image = d.Images[k];
+        if (!d.Fresh[k] || d.Disk is not { } disk || d.Key is not { } key)
+        {
+            return Upload(image, out standalone);
+        }
+        var region = UploadPixels(image, out standalone);
+        Task.Run(() =>
+        {
+            try
+            {
+                disk.Store(key, image);
+            }
+            finally
+            {
+                image.Release();
+            }
+        });
+        return region;
+    }
+
+    /// <summary>What <see cref="KeepOnDisk"/> made of one art: for each size none when it is on disk, else the
+    /// pictures that could not be written there (to go onto the card as before); why it cannot be drawn, if so.</summary>
+    private readonly record struct Kept(RasterImage?[] Images, bool[] OnDisk, string? Error);
+
+    /// <summary>
+    /// One art at a few size steps, made sure of on the disk cache without keeping any pixels: sizes already
+    /// there are not read, the others are rasterised (from a picture drawn ahead for this size, else from the
+    /// SVG, parsed here and let go again) and written. Any thread.
+    /// </summary>
+    private static Kept KeepOnDisk(Sprite sprite, int[] buckets, bool loaded, SvgPicture? picture, RasterDiskCache disk)
+    {
+        var path = sprite.Path!;
+        var images = new RasterImage?[buckets.Length];
+        var onDisk = new bool[buckets.Length];
+        var key = RasterDiskCache.ContentKey(path);
+        if (key == null)
+        {
+            // The file cannot be read now: drawn (as a placeholder) when it is shown.
+            return new Kept(images, onDisk, null);
+        }
+        SvgPicture? own = null;
+        string? error = null;
+        try
+        {
+            for (var k = 0; k < buckets.Length; k++)
+            {
+                var (w, h) = RasterBuckets.PixelSize(MathF.Max(1, sprite.width), MathF.Max(1, sprite.height), buckets[k]);
+                var image = SvgRasterizer.TakePreRendered(path, w, h);
+                if (image == null && disk.Has(key, w, h))
+                {
+                    onDisk[k] = true;
+                    continue;
+                }
+                if (image == null)
+                {
+                    if (!loaded && own == null && error == null)
+                    {
+                        SvgRasterizer.WaitForWarmUp();
+                        own = SvgRasterizer.TryLoad(path, out error);
+                    }
+                    var from = loaded ? picture : own;
+                    if (from == null)
+                    {
+                        // Unusable art: the placeholder is drawn when it is shown, and the reason logged once.
+                        continue;
+                    }
+                    image = from.Render(w, h);
+                }
+                if (disk.Store(key, image))
+                {
+                    image.Release();
+                    onDisk[k] = true;
+                }
+                else
+                {
+                    images[k] = image;
+                }
+            }
+        }
+        finally
+        {
+            own?.Dispose();
+            SvgRasterizer.ForgetParsed(path);
+        }
+        return new Kept(images, onDisk, loaded ? null : error);
     }
 
     /// <summary>Takes over the SVG that <see cref="Draw"/> parsed (main thread), and says once when it is unusable.</summary>
@@ -108,8 +194,7 @@ public sealed partial class SpriteCache
         _clock.Restart();
         var d = Draw(sprite, [bucket], st.Loaded, st.Picture, Disk);
         Adopt(st, d, sprite.name);
-        var image = d.Images[0];
-        var region = Upload(image, out var standalone);
+        var region = UploadAndKeep(d, 0, out var standalone);
         var entry = new CacheEntry(bucket, region, standalone) { LastUsed = _frame };
         var index = st.Add(entry);
         var ms = _clock.Elapsed.TotalMilliseconds;

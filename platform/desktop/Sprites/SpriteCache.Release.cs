@@ -119,15 +119,21 @@ public sealed partial class SpriteCache
                     var r = e.Region;
                     var x0 = (int)MathF.Round(r.U0 * PageSize);
                     var y0 = (int)MathF.Round(r.V0 * PageSize);
-                    var copy = new byte[r.Width * r.Height * 4];
+                    // Outside the managed heap, like every picture on its way to the card.
+                    var copy = RasterImage.Unmanaged(r.Width, r.Height);
+                    var to = copy.Writable;
                     if (pixels != null)
                     {
                         for (var y = 0; y < r.Height; y++)
                         {
-                            new ReadOnlySpan<byte>(pixels + ((y0 + y) * PageSize + x0) * 4, r.Width * 4).CopyTo(copy.AsSpan(y * r.Width * 4));
+                            new ReadOnlySpan<byte>(pixels + ((y0 + y) * PageSize + x0) * 4, r.Width * 4).CopyTo(to.Slice(y * r.Width * 4));
                         }
                     }
-                    var region = Upload(new RasterImage(r.Width, r.Height, copy), out var standalone);
+                    else
+                    {
+                        to.Clear();
+                    }
+                    var region = Upload(copy, out var standalone);
                     st.Entries[index] = new CacheEntry(e.Bucket, region, standalone) { LastUsed = e.LastUsed };
                     st.LastIndex = -1;
                     MovedSprites++;

@@ -128,12 +128,29 @@ public sealed partial class SpriteCache
             var handed = 0L;
             try
             {
+                if (disk != null && sprite.Path != null && !sprite.IsPlaceholder)
+                {
+                    // Hidden for now: its pixels go to the disk cache and onto the card only when it is first
+                    // drawn (a quick read then), so a scene of a hundred pictures holds only those it shows.
+                    var kept = KeepOnDisk(sprite, buckets, loaded, shared, disk);
+                    for (var k = 0; k < buckets.Length; k++)
+                    {
+                        var b = BytesOf(sprite, buckets[k]);
+                        handed += b;
+                        _ready.Enqueue(new ReadyRaster(st, buckets[k], kept.Images[k], generation, b, kept.OnDisk[k]));
+                    }
+                    if (kept.Error != null)
+                    {
+                        _readyPictures.Enqueue((st, null, kept.Error, sprite.name));
+                    }
+                    return;
+                }
                 var drawn = Draw(sprite, buckets, loaded, shared, disk);
                 for (var k = 0; k < buckets.Length; k++)
                 {
                     var b = BytesOf(sprite, buckets[k]);
                     handed += b;
-                    _ready.Enqueue(new ReadyRaster(st, buckets[k], drawn.Images[k], generation, b));
+                    _ready.Enqueue(new ReadyRaster(st, buckets[k], drawn.Images[k], generation, b, false));
                 }
                 if (drawn.Parsed)
                 {
@@ -176,6 +193,15 @@ public sealed partial class SpriteCache
         {
             Interlocked.Add(ref _backgroundBytes, -r.Bytes);
             r.Textures.BackgroundDone(r.Bucket);
+            if (r.Image == null)
+            {
+                // On disk (read when first drawn), or art that cannot be drawn (a placeholder when shown).
+                if (r.OnDisk && r.Textures.Generation == _generation)
+                {
+                    r.Textures.KeptOnDisk(r.Bucket);
+                }
+                continue;
+            }
             if (r.Generation != _generation || r.Textures.Generation != _generation || r.Textures.Has(r.Bucket))
             {
                 r.Image.Release();
@@ -200,7 +226,8 @@ public sealed partial class SpriteCache
     private int _pendingJobs;
     private long _backgroundBytes;
 
-    private readonly record struct ReadyRaster(SpriteTextures Textures, int Bucket, RasterImage Image, int Generation, long Bytes);
+    /// <summary>A background picture for the card, or none when it went to the disk cache instead.</summary>
+    private readonly record struct ReadyRaster(SpriteTextures Textures, int Bucket, RasterImage? Image, int Generation, long Bytes, bool OnDisk);
 
     /// <summary>One art's sizes that a scene may show, not started yet.</summary>
     private readonly record struct WaitingArt(SpriteTextures Textures, Sprite Sprite, int[] Buckets, int Generation, int Epoch);
@@ -279,7 +306,7 @@ public sealed partial class SpriteCache
             for (var k = 0; k < buckets.Count; k++)
             {
                 st.Unqueue(buckets[k]);
-                var region = Upload(d.Images[k], out var standalone);
+                var region = UploadAndKeep(d, k, out var standalone);
                 if (StartTrace.On) StartTrace.Mark($"uploaded {d.Images[k].Width}x{d.Images[k].Height} {standalone}");
                 if (st.Generation == _generation)
                 {

@@ -80,6 +80,13 @@ public sealed partial class SpriteCache : IDisposable
         }
         var wanted = Wanted(sprite, pixelW, pixelH);
         var index = st.Find(wanted);
+        if (index < 0 && st.Entries.Count == 0 && st.OnDisk(wanted) is { } kept && kept != wanted)
+        {
+            // First drawn at another size than the background kept (a pop-in, say): the kept one is a quick
+            // read, and the nearest there is meanwhile.
+            Rasterise(sprite, st, kept);
+            index = st.Find(wanted);
+        }
         var settled = index >= 0;
         if (index < 0)
         {

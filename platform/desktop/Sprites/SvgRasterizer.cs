@@ -100,36 +100,42 @@ public sealed class SvgPicture : IDisposable
     {
         _svg = svg;
         _picture = picture;
-        Bounds = picture.CullRect;
+        var bounds = picture.CullRect;
+        (_left, _top, Width, Height) = (bounds.Left, bounds.Top, bounds.Width, bounds.Height);
     }
 
-    internal SKRect Bounds { get; }
+    // Plain numbers, not Skia's rectangle: a field of a Skia struct would load Skia wherever this type is
+    // merely named (a start whose pictures all come from the disk cache needs none of it).
+    private readonly float _left;
+    private readonly float _top;
 
     /// <summary>Width in px as the file gives it.</summary>
-    public float Width => Bounds.Width;
-    public float Height => Bounds.Height;
+    public float Width { get; }
+    public float Height { get; }
 
     /// <summary>Draws the whole picture stretched to <paramref name="width"/> x <paramref name="height"/> pixels.</summary>
     public RasterImage Render(int width, int height)
     {
         width = Math.Max(1, width);
         height = Math.Max(1, height);
-        var pixels = new byte[width * height * 4];
+        // Outside the managed heap: a scene's pictures are drawn a hundred at a time, and large arrays
+        // would each wait for a full collection.
+        var image = RasterImage.Unmanaged(width, height);
         var info = new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul);
         unsafe
         {
-            fixed (byte* p = pixels)
+            fixed (byte* p = image.Writable)
             {
                 using var surface = SKSurface.Create(info, (IntPtr)p, width * 4);
                 var canvas = surface.Canvas;
                 canvas.Clear(SKColors.Transparent);
-                canvas.Scale(width / Bounds.Width, height / Bounds.Height);
-                canvas.Translate(-Bounds.Left, -Bounds.Top);
+                canvas.Scale(width / Width, height / Height);
+                canvas.Translate(-_left, -_top);
                 canvas.DrawPicture(_picture);
                 canvas.Flush();
             }
         }
-        return new RasterImage(width, height, pixels);
+        return image;
     }
 
     public void Dispose() => _svg.Dispose();
@@ -144,9 +150,35 @@ public static class SvgRasterizer
     private static readonly object WarmUpGate = new();
     private static Task? _warmUp;
 
-    /// <summary>Starts readying the SVG reader and Skia on a worker thread (their first use is slow),
-    /// so that it overlaps with opening the window.</summary>
+    /// <summary>Readies the SVG reader and Skia on a worker thread (their first use is slow), so that it
+    /// overlaps with opening the window, when pictures will have to be drawn from their SVGs: on a first
+    /// launch (the disk cache holds no pictures yet). When the disk cache has pictures, the first frame
+    /// may need no SVG at all (about 15 MiB of code and a few dozen milliseconds of a core spared), and
+    /// the reader is readied by the first picture that is not on disk (<see cref="WaitForWarmUp"/>).</summary>
     public static void WarmUp()
+    {
+        if (DiskCacheHasPictures.Value)
+        {
+            return;
+        }
+        StartWarmUp();
+    }
+
+    /// <summary>Whether the default disk cache holds any drawn picture (looked at once).</summary>
+    private static readonly Lazy<bool> DiskCacheHasPictures = new(() =>
+    {
+        var folder = RasterDiskCache.Default?.Folder;
+        try
+        {
+            return folder != null && Directory.Exists(folder) && Directory.EnumerateFiles(folder).Any();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    });
+
+    private static void StartWarmUp()
     {
         lock (WarmUpGate)
         {
@@ -172,14 +204,16 @@ public static class SvgRasterizer
                     return;
                 }
                 using var p = new SvgPicture(svg, picture);
-                p.Render(32, 32);
+                p.Render(32, 32).Release();
             });
         }
     }
 
-    /// <summary>Waits for <see cref="WarmUp"/> (if it was started), so parsing may go on in parallel.</summary>
+    /// <summary>Readies the SVG reader (see <see cref="WarmUp"/>) if that has not begun yet, and waits for it,
+    /// so that the pictures parsed next may go on in parallel.</summary>
     public static void WaitForWarmUp()
     {
+        StartWarmUp();
         Task? t;
         lock (WarmUpGate)
         {
@@ -246,12 +280,11 @@ public static class SvgRasterizer
                 return (picture, error, parsed: true);
             }, TaskScheduler.Default);
             Preloaded.TryAdd(path, parsing);
-            var drawings = new Task[sizes.Length];
             for (var i = 0; i < sizes.Length; i++)
             {
                 var k = i;
                 var (w, h) = sizes[k];
-                var drawn = PreRendered.GetOrAdd((path, w, h), _ => parsing.ContinueWith(t =>
+                PreRendered.GetOrAdd((path, w, h), _ => parsing.ContinueWith(t =>
                 {
                     if (cached.Result.images[k] is { } hit)
                     {
@@ -261,23 +294,14 @@ public static class SvgRasterizer
                     var image = t.Result.picture?.Render(w, h);
                     if (image != null && disk != null && cached.Result.key is { } key)
                     {
-                        // Written behind the first frame, which waits for the pixels only.
-                        Task.Run(() => disk.Store(key, image));
+                        // Kept for the next launch before it is handed out (the upload lets the pixels go).
+                        disk.Store(key, image);
                     }
                     return image;
                 }, TaskScheduler.Default));
-                // Only that it is done, not the picture: this must not keep the pixels.
-                drawings[k] = drawn.ContinueWith(static _ => { }, CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
             }
-            Drawings.AddOrUpdate(path, drawings, (_, before) => [.. before.Where(d => !d.IsCompleted), .. drawings]);
         }
     }
-
-    /// <summary>Whether a parse read ahead for this file still waits to be handed out (for tests).</summary>
-    internal static bool HoldsParse(string path) => Preloaded.ContainsKey(path);
-
-    /// <summary>The pre-drawings made from each path's parse, handed out or not: a parse is disposed only after them.</summary>
-    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, Task[]> Drawings = new(StringComparer.Ordinal);
 
     /// <summary>The picture <see cref="Preload(IEnumerable{(string, int, int)})"/> drew at exactly this size, if it did.</summary>
     public static RasterImage? TakePreRendered(string path, int width, int height)
@@ -298,7 +322,6 @@ public static class SvgRasterizer
         {
             Forget(k);
         }
-        ForgetUnclaimedParses();
     }
 
     private static void Forget((string path, int w, int h) key)
@@ -309,31 +332,73 @@ public static class SvgRasterizer
         }
     }
 
-    /// <summary>Lets go of parsed pictures that no pre-drawn picture waits for any more: their sizes were
-    /// handed out or forgotten, so nobody asks for the parse (a later draw parses again). Each one is
-    /// disposed once the drawings still running from it are done. A parse kept here would hold the SVG's
-    /// whole model and Skia picture for the rest of the run.</summary>
-    private static void ForgetUnclaimedParses()
+    /// <summary>Lets go of the SVG <see cref="Preload(IEnumerable{string})"/> parsed for this file, if nobody took
+    /// it (a picture read from the disk cache after all needs no parse).</summary>
+    public static void ForgetParsed(string path)
     {
-        var wanted = new HashSet<string>(StringComparer.Ordinal);
-        foreach (var k in PreRendered.Keys)
+        if (Preloaded.TryRemove(path, out var t))
         {
-            wanted.Add(k.path);
+            t.ContinueWith(static d => d.Result.picture?.Dispose(), TaskContinuationOptions.OnlyOnRanToCompletion);
         }
-        foreach (var path in Preloaded.Keys)
+    }
+
+    /// <summary>
+    /// Makes sure the disk cache holds each picture at the pixel size given (drawing on workers those it does
+    /// not, each SVG parsed once and let go again), holding no pixels: the first frame that shows them reads
+    /// them from there. Without a disk cache, the same as <see cref="Preload(IEnumerable{(string, int, int)}, RasterDiskCache?)"/>.
+    /// Done when the task is.
+    /// </summary>
+    public static Task PrepareOnDisk(IEnumerable<(string path, int width, int height)> pictures, RasterDiskCache? disk = null)
+    {
+        disk ??= RasterDiskCache.Default;
+        if (disk == null)
         {
-            if (!wanted.Contains(path) && Preloaded.TryRemove(path, out var parse))
+            Preload(pictures);
+            return Task.CompletedTask;
+        }
+        WarmUp();
+        var work = new List<Task>();
+        foreach (var group in pictures.GroupBy(p => p.path, StringComparer.Ordinal))
+        {
+            var path = group.Key;
+            var sizes = group.Select(p => (p.width, p.height)).Distinct().ToArray();
+            work.Add(Task.Run(() =>
             {
-                Drawings.TryRemove(path, out var drawings);
-                Task.WhenAll([parse, .. drawings ?? []]).ContinueWith(_ =>
+                if (RasterDiskCache.ContentKey(path) is not { } key)
                 {
-                    if (parse.IsCompletedSuccessfully)
+                    return;
+                }
+                SvgPicture? picture = null;
+                try
+                {
+                    foreach (var (w, h) in sizes)
                     {
-                        parse.Result.picture?.Dispose();
+                        if (disk.Has(key, w, h))
+                        {
+                            continue;
+                        }
+                        if (picture == null)
+                        {
+                            WaitForWarmUp();
+                            picture = Parse(path, out _, out _);
+                            if (picture == null)
+                            {
+                                // Said once, by whoever shows it.
+                                return;
+                            }
+                        }
+                        var image = picture.Render(w, h);
+                        disk.Store(key, image);
+                        image.Release();
                     }
-                }, TaskScheduler.Default);
-            }
+                }
+                finally
+                {
+                    picture?.Dispose();
+                }
+            }));
         }
+        return Task.WhenAll(work);
     }
 
     /// <summary>Lets go of the pre-drawn pictures except those <paramref name="keep"/> names (path, width,
@@ -347,7 +412,6 @@ public static class SvgRasterizer
                 Forget(k);
             }
         }
-        ForgetUnclaimedParses();
     }
 
     /// <summary>Parses an SVG file (or takes the one <see cref="Preload"/> parsed); null with a reason when
@@ -364,11 +428,7 @@ public static class SvgRasterizer
     /// instead of writing it to the log: for `check`.</summary>
     public static SvgPicture? TryLoad(string path, out string? error, out IReadOnlyList<SvgFinding> leftOut)
     {
-        if (Preloaded.TryRemove(path, out var early))
-        {
-            Drawings.TryRemove(path, out _);
-        }
-        if (early != null && early.Result.parsed)
+        if (Preloaded.TryRemove(path, out var early) && early.Result.parsed)
         {
             (var picture, error, _) = early.Result;
             leftOut = LeftOut.TryGetValue(path, out var f) ? f : [];
@@ -392,12 +452,17 @@ public static class SvgRasterizer
         }
     }
 
-    /// <summary>How the SVG reader is told to fetch nothing and run nothing itself, behind the cleaning.</summary>
-    private static readonly SvgParameters ReadOwnFileOnly = new(null, null, null, new SvgDocumentLoadOptions
+    // Made when asked for, not kept in a field: a field of the SVG reader's struct would load its assemblies
+    // with the first look at this class, and a start whose pictures all come from the disk cache parses none.
+    private static class Reading
     {
-        ProcessingMode = SvgProcessingMode.SecureStatic,
-        ExternalResources = SvgExternalResourcePolicy.Disabled,
-    });
+        /// <summary>How the SVG reader is told to fetch nothing and run nothing itself, behind the cleaning.</summary>
+        public static SvgParameters OwnFileOnly => new(null, null, null, new SvgDocumentLoadOptions
+        {
+            ProcessingMode = SvgProcessingMode.SecureStatic,
+            ExternalResources = SvgExternalResourcePolicy.Disabled,
+        });
+    }
 
     private static SvgPicture? Parse(string path, out string? error, out IReadOnlyList<SvgFinding> leftOut)
     {
@@ -422,7 +487,7 @@ public static class SvgRasterizer
             svg.Settings.EnableJavaScript = false;
             svg.Settings.EnableExternalJavaScript = false;
             using var stream = new MemoryStream(System.Text.Encoding.UTF8.GetBytes(clean.Xml));
-            var picture = svg.Load(stream, ReadOwnFileOnly, null);
+            var picture = svg.Load(stream, Reading.OwnFileOnly, null);
             if (picture == null || picture.CullRect.Width <= 0 || picture.CullRect.Height <= 0)
             {
                 error = "no picture in the file";

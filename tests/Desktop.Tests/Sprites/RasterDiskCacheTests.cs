@@ -23,7 +23,15 @@ public sealed class RasterDiskCacheTests : IDisposable
     /// <summary>Pixels no SVG renders to, so a picture that has them came from the cache.</summary>
     private static RasterImage Marker(int w, int h) => new(w, h, Enumerable.Repeat((byte)7, w * h * 4).ToArray());
 
-    private string EntryFile() => Assert.Single(Directory.GetFiles(_cache.Folder, "*.px"));
+    /// <summary>Pixels that do not deflate, so an entry's file is as large as they are.</summary>
+    private static RasterImage Noise(int w, int h)
+    {
+        var pixels = new byte[w * h * 4];
+        new Random(w * 1000 + h).NextBytes(pixels);
+        return new RasterImage(w, h, pixels);
+    }
+
+    private string EntryFile() => Assert.Single(Directory.GetFiles(_cache.Folder, "*.pxz"));
 
     [Fact]
     public void A_stored_picture_is_read_back_for_the_same_file_and_size_only()
@@ -39,6 +47,17 @@ public sealed class RasterDiskCacheTests : IDisposable
         File.AppendAllText(_svg, "<!-- retouched -->");
         Assert.Null(_cache.TryRead(_svg, 30, 20));
         Assert.Empty(_runtime.LogLines);
+    }
+
+    [Fact]
+    public void Contents_that_differ_in_any_byte_or_length_get_keys_of_their_own()
+    {
+        string[] contents = ["", "\0", "\0\0", "a", "b", "ab", "ba", "abcdefgh", "abcdefgi", "abcdefghX", "Xbcdefgh",
+            "<svg/>", "<svg/>\0", "<svg/> ", new string('x', 64), new string('x', 65), new string('x', 63) + "y"];
+        var keys = contents.Select(c => Convert.ToHexString(RasterDiskCache.ContentKey(System.Text.Encoding.UTF8.GetBytes(c)))).ToList();
+
+        Assert.Equal(contents.Length, keys.Distinct().Count());
+        Assert.Equal(keys[5], Convert.ToHexString(RasterDiskCache.ContentKey("ab"u8)));
     }
 
     [Fact]
@@ -64,7 +83,7 @@ public sealed class RasterDiskCacheTests : IDisposable
     [InlineData("foreign")]
     public void A_damaged_or_foreign_entry_is_ignored_with_one_line_and_rebuilt(string damage)
     {
-        _cache.Store(_svg, Marker(16, 16));
+        _cache.Store(_svg, Noise(16, 16));
         var entry = EntryFile();
         var bytes = File.ReadAllBytes(entry);
         switch (damage)
@@ -82,7 +101,7 @@ public sealed class RasterDiskCacheTests : IDisposable
             case "foreign":
                 // An entry of another size put under this name.
                 _cache.Store(_svg, Marker(8, 32));
-                var other = Directory.GetFiles(_cache.Folder, "*-8x32.px").Single();
+                var other = Directory.GetFiles(_cache.Folder, "*-8x32.pxz").Single();
                 File.Move(other, entry, true);
                 break;
         }
@@ -165,36 +184,39 @@ public sealed class RasterDiskCacheTests : IDisposable
     }
 
     [Fact]
-    public void A_parse_read_ahead_goes_once_its_pre_drawn_sizes_are_handed_out_or_let_go()
+    public async Task Preparing_on_disk_writes_what_is_missing_and_keeps_no_pixels()
     {
-        // Not on disk at either size: parsed ahead, then drawn at both.
-        SvgRasterizer.Preload([(_svg, 20, 20), (_svg, 40, 40)], _cache);
-        Assert.NotNull(SvgRasterizer.TakePreRendered(_svg, 20, 20));
-        SvgRasterizer.ForgetPreRenderedExcept(new HashSet<(string, int, int)> { (_svg, 40, 40) });
-        Assert.True(SvgRasterizer.HoldsParse(_svg), "the parse went while a pre-drawn size still waits");
+        _cache.Store(_svg, Marker(24, 24));
 
-        Assert.NotNull(SvgRasterizer.TakePreRendered(_svg, 40, 40));
-        SvgRasterizer.ForgetPreRenderedExcept(new HashSet<(string, int, int)>());
+        await SvgRasterizer.PrepareOnDisk([(_svg, 24, 24), (_svg, 40, 30)], _cache);
 
-        Assert.False(SvgRasterizer.HoldsParse(_svg), "nobody takes this parse any more, yet it is kept");
-        using var again = SvgRasterizer.TryLoad(_svg, out var error);
-        Assert.True(again != null, error);
+        // What was there is left as it was, the missing size is drawn and written, nothing waits in memory.
+        Assert.Equal(Marker(24, 24).Pixels, _cache.TryRead(_svg, 24, 24)?.Pixels);
+        Assert.Equal(SvgRasterizer.Render(_svg, 40, 30)!.Pixels, _cache.TryRead(_svg, 40, 30)?.Pixels);
+        Assert.Null(SvgRasterizer.TakePreRendered(_svg, 40, 30));
+        Assert.True(_cache.Has(RasterDiskCache.ContentKey(_svg)!, 40, 30));
+        Assert.False(_cache.Has(RasterDiskCache.ContentKey(_svg)!, 41, 30));
     }
 
     [Fact]
-    public void The_folder_is_kept_under_its_cap_oldest_first()
+    public void The_folder_is_kept_under_its_cap_the_entries_used_longest_ago_first()
     {
-        var small = new RasterDiskCache(Path.Combine(_dir, "small"), capBytes: 3 * (64 * 64 * 4 + 56));
+        // An earlier run with room to spare wrote six entries, one a minute.
+        var earlier = new RasterDiskCache(Path.Combine(_dir, "small"));
         for (var i = 0; i < 6; i++)
         {
-            small.Store(_svg, Marker(64, 64 + i));
-            File.SetLastWriteTimeUtc(Directory.GetFiles(small.Folder, $"*-64x{64 + i}.px").Single(), DateTime.UtcNow.AddMinutes(i - 10));
+            earlier.Store(_svg, Noise(64, 64 + i));
+            File.SetLastWriteTimeUtc(Directory.GetFiles(earlier.Folder, $"*-64x{64 + i}.pxz").Single(), DateTime.UtcNow.AddMinutes(i - 10));
         }
-        small.Trim();
+        // The next run, with room for about three, reads the oldest one: it counts as used now.
+        var next = new RasterDiskCache(earlier.Folder, capBytes: 3 * (64 * 64 * 4 + 56));
+        Assert.NotNull(next.TryRead(_svg, 64, 64));
+        next.Trim();
 
-        Assert.Null(small.TryRead(_svg, 64, 64));
-        Assert.NotNull(small.TryRead(_svg, 64, 69));
-        Assert.True(Directory.GetFiles(small.Folder).Sum(f => new FileInfo(f).Length) <= small.CapBytes);
+        Assert.NotNull(next.TryRead(_svg, 64, 64));
+        Assert.Null(next.TryRead(_svg, 64, 65));
+        Assert.NotNull(next.TryRead(_svg, 64, 69));
+        Assert.True(Directory.GetFiles(earlier.Folder).Sum(f => new FileInfo(f).Length) <= next.CapBytes);
     }
 
     [Fact]
@@ -205,11 +227,14 @@ public sealed class RasterDiskCacheTests : IDisposable
         var earlier = new RasterDiskCache(folder);
         for (var i = 0; i < 6; i++)
         {
-            earlier.Store(_svg, Marker(64, 64 + i));
-            File.SetLastWriteTimeUtc(Directory.GetFiles(folder, $"*-64x{64 + i}.px").Single(), DateTime.UtcNow.AddMinutes(i - 10));
+            earlier.Store(_svg, Noise(64, 64 + i));
+            File.SetLastWriteTimeUtc(Directory.GetFiles(folder, $"*-64x{64 + i}.pxz").Single(), DateTime.UtcNow.AddMinutes(i - 10));
         }
-        var stale = Path.Combine(folder, "cut-64x64.px.123.1.tmp");
-        var busy = Path.Combine(folder, "busy-64x64.px.456.1.tmp");
+        var stale = Path.Combine(folder, "cut-64x64.pxz.123.1.tmp");
+        var busy = Path.Combine(folder, "busy-64x64.pxz.456.1.tmp");
+        // An entry of the earlier, undeflated format goes too, whatever its age.
+        var earlierFormat = Path.Combine(folder, "0123-64x64.px");
+        File.WriteAllBytes(earlierFormat, new byte[100]);
         File.WriteAllBytes(stale, new byte[100]);
         File.SetLastWriteTimeUtc(stale, DateTime.UtcNow.AddHours(-1));
         File.WriteAllBytes(busy, new byte[100]);
@@ -218,8 +243,9 @@ public sealed class RasterDiskCacheTests : IDisposable
         next.Tidy();
 
         Assert.False(File.Exists(stale));
+        Assert.False(File.Exists(earlierFormat));
         Assert.True(File.Exists(busy));
-        Assert.True(Directory.GetFiles(folder, "*.px").Sum(f => new FileInfo(f).Length) <= next.CapBytes);
+        Assert.True(Directory.GetFiles(folder, "*.pxz").Sum(f => new FileInfo(f).Length) <= next.CapBytes);
         Assert.Null(next.TryRead(_svg, 64, 64));
         Assert.NotNull(next.TryRead(_svg, 64, 69));
     }

@@ -34,6 +34,29 @@ public sealed class SpriteCacheTests : IDisposable
     }
 
     [Fact]
+    public void Sprites_a_scene_may_show_later_wait_on_the_disk_cache_not_on_the_card()
+    {
+        var sprite = new AssetLibrary(_root).GetSprite("badge");
+        var disk = new RasterDiskCache(Path.Combine(_root, "cache"));
+        using var cache = new SpriteCache { Disk = disk };
+
+        cache.PrepareInBackground([(sprite, sprite.width * 2, sprite.height * 2)], 1f);
+        var deadline = DateTime.UtcNow.AddSeconds(20);
+        while (cache.PendingCount > 0 && DateTime.UtcNow < deadline)
+        {
+            cache.BeginFrame();
+            Thread.Sleep(5);
+        }
+
+        Assert.Equal(0, cache.PendingCount);
+        Assert.Equal(0, cache.TextureBytes());
+        Assert.False(cache.IsResident(sprite, sprite.width * 2, sprite.height * 2));
+        var key = RasterDiskCache.ContentKey(sprite.Path!)!;
+        var (w, h) = RasterBuckets.PixelSize(sprite.width, sprite.height, RasterBuckets.For(2));
+        Assert.True(disk.Has(key, w, h), $"{w}x{h} is not on disk");
+    }
+
+    [Fact]
     public void Clearing_lets_waiting_quads_be_drawn_first_and_starts_the_art_afresh()
     {
         var sprite = new AssetLibrary(_root).GetSprite("badge");
