@@ -8,10 +8,13 @@ public enum AudioAction { Play, PlayOneShot, Stop, Mute, Unmute }
 public readonly record struct AudioRecord(int Frame, float Time, AudioAction Action, string Source, string? Clip, bool Muted);
 
 /// <summary>Headless audio: records everything and tracks what would be playing. It plays nothing,
-/// unless it is handed a sound device to pass every call on to (a play script shown in a window).</summary>
+/// unless it is handed a sound device to pass every call on to (a play script shown in a window).
+/// A source whose object is gone is let go at the next tick: a silent sound device lives as long as the
+/// window, through every scene and every runtime, and must not keep their objects.</summary>
 public sealed class RecordingAudio(IAudioBackend? device = null) : IAudioBackend
 {
     private readonly Dictionary<AudioSource, (AudioClip clip, float start)> _playing = new();
+    private readonly List<AudioSource> _gone = new();
     private float _now;
     public List<AudioRecord> Records { get; } = new();
 
@@ -59,6 +62,18 @@ public sealed class RecordingAudio(IAudioBackend? device = null) : IAudioBackend
     {
         _now = unscaledTime;
         device?.Tick(unscaledTime);
+        foreach (var source in _playing.Keys)
+        {
+            if (!source.IsAttached || source.SceneObject.IsDestroyed)
+            {
+                _gone.Add(source);
+            }
+        }
+        foreach (var g in _gone)
+        {
+            _playing.Remove(g);
+        }
+        _gone.Clear();
     }
 
     private static int Frame() => Runtime.CurrentOrNull?.Clock.FrameCount ?? 0;

@@ -30,6 +30,24 @@ public sealed partial class Runtime
         return true;
     }
 
+    /// <summary>Ends the run's world: every object is destroyed, the persistent ones too, with their usual
+    /// hooks, so what outlives this runtime (a window's sound device, a sprite cache) holds none of them.</summary>
+    internal void DestroyAll()
+    {
+        // The hooks run in this world; whichever world was current before stays current after.
+        var current = CurrentOrNull;
+        MakeCurrent();
+        foreach (var r in _roots.ToArray())
+        {
+            Destroy(r);
+        }
+        ProcessDestroyQueue();
+        if (current != null && current != this)
+        {
+            current.MakeCurrent();
+        }
+    }
+
     /// <summary>Builds a scene's objects from its source; null, with the reason logged, when it cannot.</summary>
     private IReadOnlyList<SceneObject>? TryBuild(string name)
     {

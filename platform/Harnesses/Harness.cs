@@ -30,6 +30,7 @@ public sealed partial class Harness : IDisposable
     private Vector2 _pointer;
     private bool _down;
     private bool _back;
+    private bool _disposed;
 
     private Harness(HarnessOptions options)
     {
@@ -299,8 +300,16 @@ public sealed partial class Harness : IDisposable
         Step();
     }
 
+    /// <summary>Ends the run: its objects are destroyed (so a sound device or window shared with the next
+    /// harness lets go of them and stops their sounds) and its own preference folder is removed.</summary>
     public void Dispose()
     {
+        if (_disposed)
+        {
+            return;
+        }
+        _disposed = true;
+        Runtime.DestroyAll();
         if (_ownDataFolder != null)
         {
             try
