@@ -279,26 +279,62 @@ public static class SvgRasterizer
                 var picture = Parse(path, out var error, out _);
                 return (picture, error, parsed: true);
             }, TaskScheduler.Default);
-            Preloaded.TryAdd(path, parsing);
+            var handedOut = Preloaded.TryAdd(path, parsing);
+            var drawing = new List<Task>();
             for (var i = 0; i < sizes.Length; i++)
             {
                 var k = i;
                 var (w, h) = sizes[k];
-                PreRendered.GetOrAdd((path, w, h), _ => parsing.ContinueWith(t =>
+                PreRendered.GetOrAdd((path, w, h), _ =>
                 {
-                    if (cached.Result.images[k] is { } hit)
+                    var render = parsing.ContinueWith(t =>
                     {
-                        if (StartTrace.On) StartTrace.Mark($"preload {Path.GetFileName(path)} from disk");
-                        return hit;
-                    }
-                    var image = t.Result.picture?.Render(w, h);
-                    if (image != null && disk != null && cached.Result.key is { } key)
-                    {
-                        // Kept for the next launch before it is handed out (the upload lets the pixels go).
-                        disk.Store(key, image);
-                    }
-                    return image;
-                }, TaskScheduler.Default));
+                        if (cached.Result.images[k] is { } hit)
+                        {
+                            if (StartTrace.On) StartTrace.Mark($"preload {Path.GetFileName(path)} from disk");
+                            return hit;
+                        }
+                        var image = t.Result.picture?.Render(w, h);
+                        if (image != null && disk != null && cached.Result.key is { } key)
+                        {
+                            // Kept for the next launch before it is handed out (the upload lets the pixels go).
+                            disk.Store(key, image);
+                        }
+                        return image;
+                    }, TaskScheduler.Default);
+                    drawing.Add(render);
+                    return render;
+                });
+            }
+            // The parse is handed out (TryLoad) or let go (ForgetParsed) only once nothing draws from it any
+            // more; one that was not kept (the file had a parse waiting already) is let go then too.
+            var done = Task.WhenAll(drawing.Append(parsing));
+            if (handedOut)
+            {
+                Drawing[path] = done;
+            }
+            else
+            {
+                done.ContinueWith(_ => parsing.Result.picture?.Dispose(), TaskContinuationOptions.OnlyOnRanToCompletion);
+            }
+        }
+    }
+
+    // For each parse read ahead, the drawing still going on from it.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, Task> Drawing = new(StringComparer.Ordinal);
+
+    /// <summary>Waits until nothing drawn ahead uses the parse of this file any more.</summary>
+    private static void WaitForDrawing(string path)
+    {
+        if (Drawing.TryRemove(path, out var d))
+        {
+            try
+            {
+                d.Wait();
+            }
+            catch (AggregateException)
+            {
+                // A drawing that failed uses the parse no more either.
             }
         }
     }
@@ -338,7 +374,9 @@ public static class SvgRasterizer
     {
         if (Preloaded.TryRemove(path, out var t))
         {
-            t.ContinueWith(static d => d.Result.picture?.Dispose(), TaskContinuationOptions.OnlyOnRanToCompletion);
+            // After whatever is still being drawn from it ahead.
+            var drawing = Drawing.TryRemove(path, out var d) ? d : t;
+            drawing.ContinueWith(_ => { if (t.IsCompletedSuccessfully) t.Result.picture?.Dispose(); }, TaskScheduler.Default);
         }
     }
 
@@ -430,6 +468,8 @@ public static class SvgRasterizer
     {
         if (Preloaded.TryRemove(path, out var early) && early.Result.parsed)
         {
+            // Its new owner may let it go at any time: nothing drawn ahead may still be using it.
+            WaitForDrawing(path);
             (var picture, error, _) = early.Result;
             leftOut = LeftOut.TryGetValue(path, out var f) ? f : [];
             return picture;

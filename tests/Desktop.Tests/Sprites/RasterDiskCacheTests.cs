@@ -184,6 +184,21 @@ public sealed class RasterDiskCacheTests : IDisposable
     }
 
     [Fact]
+    public void A_parse_read_ahead_is_handed_out_only_once_nothing_drawn_ahead_uses_it()
+    {
+        // Large enough that drawing it ahead is still going on when the parse is asked for and let go.
+        SvgRasterizer.Preload([(_svg, 1500, 1500), (_svg, 1400, 1400)], _cache);
+        var picture = SvgRasterizer.TryLoad(_svg, out _);
+        picture?.Dispose();
+
+        var drawn = SvgRasterizer.TakePreRendered(_svg, 1500, 1500);
+        Assert.NotNull(picture);
+        Assert.NotNull(drawn);
+        Assert.Equal(SvgRasterizer.Render(_svg, 1500, 1500)!.Pixels, drawn.Pixels);
+        SvgRasterizer.ForgetPreRendered();
+    }
+
+    [Fact]
     public async Task Preparing_on_disk_writes_what_is_missing_and_keeps_no_pixels()
     {
         _cache.Store(_svg, Marker(24, 24));
