@@ -261,6 +261,7 @@ public sealed class RasterDiskCache
     {
         var path = EntryPath(key, image.Width, image.Height);
         var temp = $"{path}.{Environment.ProcessId}.{Environment.CurrentManagedThreadId}.tmp";
+        long written;
         try
         {
             Directory.CreateDirectory(Folder);
@@ -274,8 +275,11 @@ public sealed class RasterDiskCache
             using (var file = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, 1 << 16))
             {
                 file.Write(header);
-                using var deflate = new DeflateStream(file, CompressionLevel.Fastest, leaveOpen: true);
-                deflate.Write(image.Span);
+                using (var deflate = new DeflateStream(file, CompressionLevel.Fastest, leaveOpen: true))
+                {
+                    deflate.Write(image.Span);
+                }
+                written = file.Position;
             }
             // Whole or not at all: a reader never sees half an entry.
             File.Move(temp, path, true);
@@ -286,7 +290,7 @@ public sealed class RasterDiskCache
             return false;
         }
         _touched.TryAdd(path, true);
-        if (Interlocked.Add(ref _written, SizeOf(path)) > CapBytes / 8)
+        if (Interlocked.Add(ref _written, written) > CapBytes / 8)
         {
             Interlocked.Exchange(ref _written, 0);
             Trim();
@@ -358,18 +362,6 @@ public sealed class RasterDiskCache
         finally
         {
             Volatile.Write(ref _trimming, 0);
-        }
-    }
-
-    private static long SizeOf(string path)
-    {
-        try
-        {
-            return new FileInfo(path).Length;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return 0;
         }
     }
 

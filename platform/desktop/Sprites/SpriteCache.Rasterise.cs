@@ -107,67 +107,19 @@ public sealed partial class SpriteCache
     /// pictures that could not be written there (to go onto the card as before); why it cannot be drawn, if so.</summary>
     private readonly record struct Kept(RasterImage?[] Images, bool[] OnDisk, string? Error);
 
-    /// <summary>
-    /// One art at a few size steps, made sure of on the disk cache without keeping any pixels: sizes already
-    /// there are not read, the others are rasterised (from a picture drawn ahead for this size, else from the
-    /// SVG, parsed here and let go again) and written. Any thread.
-    /// </summary>
+    /// <summary>One art at a few size steps, made sure of on the disk cache without keeping any pixels
+    /// (<see cref="SvgRasterizer.KeepOnDisk"/>). Any thread.</summary>
     private static Kept KeepOnDisk(Sprite sprite, int[] buckets, bool loaded, SvgPicture? picture, RasterDiskCache disk)
     {
         var path = sprite.Path!;
-        var images = new RasterImage?[buckets.Length];
-        var onDisk = new bool[buckets.Length];
-        var key = RasterDiskCache.ContentKey(path);
-        if (key == null)
+        if (RasterDiskCache.ContentKey(path) is not { } key)
         {
             // The file cannot be read now: drawn (as a placeholder) when it is shown.
-            return new Kept(images, onDisk, null);
+            return new Kept(new RasterImage?[buckets.Length], new bool[buckets.Length], null);
         }
-        SvgPicture? own = null;
-        string? error = null;
-        try
-        {
-            for (var k = 0; k < buckets.Length; k++)
-            {
-                var (w, h) = RasterBuckets.PixelSize(MathF.Max(1, sprite.width), MathF.Max(1, sprite.height), buckets[k]);
-                var image = SvgRasterizer.TakePreRendered(path, w, h);
-                if (image == null && disk.Has(key, w, h))
-                {
-                    onDisk[k] = true;
-                    continue;
-                }
-                if (image == null)
-                {
-                    if (!loaded && own == null && error == null)
-                    {
-                        SvgRasterizer.WaitForWarmUp();
-                        own = SvgRasterizer.TryLoad(path, out error);
-                    }
-                    var from = loaded ? picture : own;
-                    if (from == null)
-                    {
-                        // Unusable art: the placeholder is drawn when it is shown, and the reason logged once.
-                        continue;
-                    }
-                    image = from.Render(w, h);
-                }
-                if (disk.Store(key, image))
-                {
-                    image.Release();
-                    onDisk[k] = true;
-                }
-                else
-                {
-                    images[k] = image;
-                }
-            }
-        }
-        finally
-        {
-            own?.Dispose();
-            SvgRasterizer.ForgetParsed(path);
-        }
-        return new Kept(images, onDisk, loaded ? null : error);
+        var sizes = Array.ConvertAll(buckets, b => RasterBuckets.PixelSize(MathF.Max(1, sprite.width), MathF.Max(1, sprite.height), b));
+        var onDisk = SvgRasterizer.KeepOnDisk(path, key, sizes, disk, loaded, picture, out var unwritten, out var error);
+        return new Kept(unwritten, onDisk, loaded ? null : error);
     }
 
     /// <summary>Takes over the SVG that <see cref="Draw"/> parsed (main thread), and says once when it is unusable.</summary>

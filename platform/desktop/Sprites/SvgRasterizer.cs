@@ -402,41 +402,76 @@ public static class SvgRasterizer
             var sizes = group.Select(p => (p.width, p.height)).Distinct().ToArray();
             work.Add(Task.Run(() =>
             {
-                if (RasterDiskCache.ContentKey(path) is not { } key)
+                if (RasterDiskCache.ContentKey(path) is { } key)
                 {
-                    return;
-                }
-                SvgPicture? picture = null;
-                try
-                {
-                    foreach (var (w, h) in sizes)
+                    KeepOnDisk(path, key, sizes, disk, given: false, picture: null, out var unwritten, out _);
+                    foreach (var image in unwritten)
                     {
-                        if (disk.Has(key, w, h))
-                        {
-                            continue;
-                        }
-                        if (picture == null)
-                        {
-                            WaitForWarmUp();
-                            picture = Parse(path, out _, out _);
-                            if (picture == null)
-                            {
-                                // Said once, by whoever shows it.
-                                return;
-                            }
-                        }
-                        var image = picture.Render(w, h);
-                        disk.Store(key, image);
-                        image.Release();
+                        image?.Release();
                     }
-                }
-                finally
-                {
-                    picture?.Dispose();
                 }
             }));
         }
         return Task.WhenAll(work);
+    }
+
+    /// <summary>
+    /// Makes sure the disk cache holds the picture at each size, keeping no pixels: a size already there is not
+    /// read; the others are taken from what <see cref="Preload(IEnumerable{(string, int, int)}, RasterDiskCache?)"/>
+    /// drew for them, else drawn from <paramref name="picture"/> when <paramref name="given"/> (none: the art cannot
+    /// be drawn), else from the SVG (parsed here once and let go again), and written. Per size: whether it is on
+    /// disk now; a picture that could not be written is handed back in <paramref name="unwritten"/>; the reason the
+    /// SVG could not be parsed here, if so. Any thread.
+    /// </summary>
+    internal static bool[] KeepOnDisk(string path, byte[] key, IReadOnlyList<(int w, int h)> sizes, RasterDiskCache disk,
+        bool given, SvgPicture? picture, out RasterImage?[] unwritten, out string? error)
+    {
+        var onDisk = new bool[sizes.Count];
+        unwritten = new RasterImage?[sizes.Count];
+        error = null;
+        SvgPicture? own = null;
+        try
+        {
+            for (var k = 0; k < sizes.Count; k++)
+            {
+                var (w, h) = sizes[k];
+                var image = TakePreRendered(path, w, h);
+                if (image == null && disk.Has(key, w, h))
+                {
+                    onDisk[k] = true;
+                    continue;
+                }
+                if (image == null)
+                {
+                    if (!given && own == null && error == null)
+                    {
+                        WaitForWarmUp();
+                        own = TryLoad(path, out error);
+                    }
+                    if ((given ? picture : own) is not { } from)
+                    {
+                        // Unusable art: the placeholder is drawn when it is shown, and the reason logged once.
+                        continue;
+                    }
+                    image = from.Render(w, h);
+                }
+                if (disk.Store(key, image))
+                {
+                    image.Release();
+                    onDisk[k] = true;
+                }
+                else
+                {
+                    unwritten[k] = image;
+                }
+            }
+        }
+        finally
+        {
+            own?.Dispose();
+            ForgetParsed(path);
+        }
+        return onDisk;
     }
 
     /// <summary>Lets go of the pre-drawn pictures except those <paramref name="keep"/> names (path, width,
